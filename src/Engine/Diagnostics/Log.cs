@@ -1,0 +1,119 @@
+using System.Text;
+
+namespace RunRumble.Engine.Diagnostics;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The engine's log: a plain log and an error log. Messages go to the console (errors to
+/// standard error), to an optional log file and to any listeners (tests subscribe here).
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? _file;
+    private static readonly List<(Action<LogLevel, string> Listener, int Thread)> Listeners = new();
+
+    /// <summary>Minimum level printed to the console and the file. Listeners see everything.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Plain messages also go to standard output (one message per line).</summary>
+    public static bool ToStdout { get; set; }
+
+    /// <summary>Errors always reach standard error unless this is turned off (tests).</summary>
+    public static bool ErrorsToStderr { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    public static void OpenFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            {
+                AutoFlush = false,
+            };
+            FilePath = path;
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Flush();
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    public static void Flush()
+    {
+        lock (Gate) _file?.Flush();
+    }
+
+    /// <summary>
+    /// Calls the listener for every message. With <paramref name="thisThreadOnly"/> only messages
+    /// written on the calling thread are delivered (tests running side by side keep to their own).
+    /// </summary>
+    public static IDisposable Subscribe(Action<LogLevel, string> listener, bool thisThreadOnly = false)
+    {
+        var entry = (listener, thisThreadOnly ? Environment.CurrentManagedThreadId : 0);
+        lock (Gate) Listeners.Add(entry);
+        return new Subscription(entry);
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        (Action<LogLevel, string> Listener, int Thread)[]? listeners = null;
+        lock (Gate)
+        {
+            if (Listeners.Count > 0) listeners = Listeners.ToArray();
+            if (level >= MinimumLevel)
+            {
+                if (level == LogLevel.Error)
+                {
+                    if (ErrorsToStderr) Console.Error.WriteLine("ERROR: " + message);
+                }
+                else if (ToStdout)
+                {
+                    Console.Out.WriteLine(message);
+                }
+                if (_file != null)
+                {
+                    _file.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                    _file.Write(level switch
+                    {
+                        LogLevel.Error => " [error] ",
+                        LogLevel.Warning => " [warn]  ",
+                        LogLevel.Debug => " [debug] ",
+                        _ => " [info]  ",
+                    });
+                    _file.WriteLine(message);
+                    if (level == LogLevel.Error) _file.Flush();
+                }
+            }
+        }
+        if (listeners != null)
+        {
+            int thread = Environment.CurrentManagedThreadId;
+            foreach (var (listener, only) in listeners)
+                if (only == 0 || only == thread) listener(level, message);
+        }
+    }
+
+    private sealed class Subscription((Action<LogLevel, string>, int) entry) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) Listeners.Remove(entry);
+        }
+    }
+}

@@ -1,0 +1,153 @@
+using RunRumble.Engine.Input;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.Timing;
+
+namespace RunRumble.Engine;
+
+/// <summary>Frame phases at which engine services (physics, animation, UI) plug into <see cref="Engine.Tick"/>.</summary>
+public enum EnginePhase
+{
+    /// <summary>Right after input is sampled (the UI routes the pointer here).</summary>
+    AfterInput,
+    /// <summary>Once per physics step, after the components' physics hooks.</summary>
+    PhysicsStep,
+    /// <summary>After routines, before the after-updates hooks.</summary>
+    Animation,
+    /// <summary>After the after-updates hooks, before destroyed objects are removed.</summary>
+    LateFrame,
+}
+
+/// <summary>An engine service stepped at one phase of the frame.</summary>
+public interface IEngineSystem
+{
+    void Step(Engine engine);
+}
+
+/// <summary>
+/// Owns the world, the clocks, input and the scene registry, and runs one frame per <see cref="Tick"/>
+/// in a fixed order (see docs/architecture.md).
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<IEngineSystem>[] _systems;
+    private readonly Dictionary<Type, object> _services = new();
+
+    public Engine(ulong seed = 1)
+    {
+        _systems = new List<IEngineSystem>[Enum.GetValues<EnginePhase>().Length];
+        for (int i = 0; i < _systems.Length; i++) _systems[i] = new List<IEngineSystem>();
+        Time = new EngineTime();
+        Input = new InputState();
+        Random = new GameRandom(seed);
+        CosmeticRandom = new GameRandom(seed ^ 0x5EEDC0FFEEUL);
+        _current = this;
+        World = new World(this);
+        Scenes = new SceneLoader(this);
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static Engine? Current => _current;
+
+    /// <summary>Makes this the current engine of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public World World { get; }
+    public EngineTime Time { get; }
+    public InputState Input { get; }
+    public SceneLoader Scenes { get; }
+    public Rendering.RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Game randomness: every draw that can change a race result.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Randomness that only changes looks (particles, camera noise).</summary>
+    public GameRandom CosmeticRandom { get; }
+
+    /// <summary>Window size in pixels (the host keeps it up to date; headless runs use 1280×720).</summary>
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Folder for stored settings and logs.</summary>
+    public string DataDirectory { get; set; } = Storage.DataFolders.Default();
+
+    /// <summary>Folder holding the game's content files.</summary>
+    public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>True when no window is open (headless runs, tests).</summary>
+    public bool Headless { get; set; } = true;
+
+    /// <summary>Set by the game to ask the host to stop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public int QuitExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0)
+    {
+        QuitRequested = true;
+        QuitExitCode = exitCode;
+    }
+
+    public void AddSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Add(system);
+
+    public void RemoveSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Remove(system);
+
+    /// <summary>Registers a shared service (the physics world, the UI, the audio output) by type.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        _current = this;
+        var world = World;
+
+        // 1. Input and clocks.
+        Time.BeginFrame(realDeltaSeconds);
+        Input.Sample(Time.Time, ScreenHeight);
+        RunSystems(EnginePhase.AfterInput);
+
+        // 2. Physics in fixed steps.
+        world.RunPendingStarts();
+        int steps = 0;
+        while (Time.Accumulator >= Time.FixedDeltaTime - 1e-7 && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            Time.BeginPhysicsStep();
+            world.RunPhysicsHooks();
+            RunSystems(EnginePhase.PhysicsStep);
+            Time.EndPhysicsStep();
+            Time.Accumulator -= Time.FixedDeltaTime;
+            steps++;
+            world.RunPendingStarts();
+        }
+        if (steps == Time.MaxPhysicsStepsPerFrame && Time.Accumulator > Time.FixedDeltaTime)
+            Time.Accumulator = Time.FixedDeltaTime * 0.5; // drop what cannot be caught up
+        Time.PhysicsStepsThisFrame = steps;
+
+        // 3. Per-frame hooks.
+        world.RunPendingStarts();
+        world.RunUpdateHooks();
+
+        // 4. Routines.
+        world.Routines.Tick();
+
+        // 5. Animation.
+        RunSystems(EnginePhase.Animation);
+
+        // 6. After-updates hooks.
+        world.RunAfterUpdateHooks();
+        RunSystems(EnginePhase.LateFrame);
+
+        // 7. Destroyed objects go; a requested scene load happens.
+        world.FlushDestroyed();
+        Scenes.RunPendingLoad();
+    }
+
+    private void RunSystems(EnginePhase phase)
+    {
+        var list = _systems[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Step(this);
+    }
+}

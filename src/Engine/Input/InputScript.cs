@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace RunRumble.Engine.Input;
+
+public enum InputEventType { Down, Move, Up, KeyDown, KeyUp }
+
+/// <summary>One scripted event: at game time <see cref="Time"/>, a pointer or key change.</summary>
+public readonly record struct InputEvent(double Time, InputEventType Type, Vector2 Position, KeyCode Key);
+
+public sealed class InputScriptException(string message) : Exception(message);
+
+/// <summary>
+/// Reads scripted input: JSON Lines, one event per line, for example
+/// {"t": 1.25, "type": "down", "x": 640, "y": 360} or {"t": 2.0, "type": "key_down", "key": "G"}.
+/// Times are seconds of game time, positions window pixels from the top-left corner.
+/// Blank lines and lines starting with '#' or "//" are skipped.
+/// </summary>
+public static class InputScript
+{
+    public static List<InputEvent> Load(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
+        }
+        return Parse(lines, path);
+    }
+
+    public static List<InputEvent> Parse(IReadOnlyList<string> lines, string sourceName)
+    {
+        var events = new List<InputEvent>();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            events.Add(ParseLine(line, sourceName, i + 1));
+        }
+        // Stable by time: events at the same time keep their file order.
+        var ordered = new List<InputEvent>(events.Count);
+        ordered.AddRange(events.Select((e, idx) => (e, idx)).OrderBy(p => p.e.Time).ThenBy(p => p.idx).Select(p => p.e));
+        return ordered;
+    }
+
+    private static InputEvent ParseLine(string line, string source, int lineNo)
+    {
+        string Where() => $"{source}:{lineNo}";
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(line); }
+        catch (JsonException e)
+        {
+            throw new InputScriptException($"{Where()}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new InputScriptException($"{Where()}: expected a JSON object, found {root.ValueKind}");
+
+            double t = Number(root, "t", Where, required: true);
+            if (t < 0 || double.IsNaN(t) || double.IsInfinity(t))
+                throw new InputScriptException($"{Where()}: \"t\" must be a time of zero or more seconds, found {t}");
+
+            if (!root.TryGetProperty("type", out var typeEl))
+                throw new InputScriptException($"{Where()}: missing field \"type\"");
+            if (typeEl.ValueKind != JsonValueKind.String)
+                throw new InputScriptException($"{Where()}: \"type\" must be a string");
+            var typeText = typeEl.GetString()!;
+            InputEventType type = typeText switch
+            {
+                "down" => InputEventType.Down,
+                "move" => InputEventType.Move,
+                "up" => InputEventType.Up,
+                "key_down" => InputEventType.KeyDown,
+                "key_up" => InputEventType.KeyUp,
+                _ => throw new InputScriptException($"{Where()}: unknown type \"{typeText}\" (expected down, move, up, key_down or key_up)"),
+            };
+
+            if (type is InputEventType.KeyDown or InputEventType.KeyUp)
+            {
+                if (!root.TryGetProperty("key", out var keyEl))
+                    throw new InputScriptException($"{Where()}: missing field \"key\" for {typeText}");
+                if (keyEl.ValueKind != JsonValueKind.String)
+                    throw new InputScriptException($"{Where()}: \"key\" must be a string");
+                var keyText = keyEl.GetString()!;
+                if (!KeyCodes.TryParse(keyText, out var key))
+                    throw new InputScriptException($"{Where()}: unknown key \"{keyText}\"");
+                return new InputEvent(t, type, default, key);
+            }
+
+            float x = (float)Number(root, "x", Where, required: true);
+            float y = (float)Number(root, "y", Where, required: true);
+            return new InputEvent(t, type, new Vector2(x, y), KeyCode.None);
+        }
+    }
+
+    private static double Number(JsonElement root, string name, Func<string> where, bool required)
+    {
+        if (!root.TryGetProperty(name, out var el))
+        {
+            if (required) throw new InputScriptException($"{where()}: missing field \"{name}\"");
+            return 0;
+        }
+        if (el.ValueKind != JsonValueKind.Number)
+            throw new InputScriptException($"{where()}: \"{name}\" must be a number, found {el.ValueKind}");
+        return el.GetDouble();
+    }
+}
+
+/// <summary>Plays a list of scripted events against game time. Can wrap another source (the window) so both work.</summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly List<InputEvent> _events;
+    private readonly IInputSource? _inner;
+    private int _next;
+    private bool _pointerHeld;
+    private Vector2 _pointer;
+    private readonly bool[] _keys = new bool[KeyCodes.Count];
+
+    public ScriptedInputSource(List<InputEvent> events, IInputSource? inner = null)
+    {
+        _events = events;
+        _inner = inner;
+    }
+
+    public bool Finished => _next >= _events.Count;
+
+    public void Poll(RawInputFrame frame, double gameTime)
+    {
+        _inner?.Poll(frame, gameTime);
+        bool anyPointerEvent = false;
+        bool pressed = false, released = false;
+        while (_next < _events.Count && _events[_next].Time <= gameTime + 1e-9)
+        {
+            var e = _events[_next++];
+            switch (e.Type)
+            {
+                case InputEventType.Down:
+                    _pointerHeld = true; _pointer = e.Position; pressed = true; anyPointerEvent = true; break;
+                case InputEventType.Move:
+                    _pointer = e.Position; anyPointerEvent = true; break;
+                case InputEventType.Up:
+                    _pointerHeld = false; _pointer = e.Position; released = true; anyPointerEvent = true; break;
+                case InputEventType.KeyDown:
+                    _keys[(int)e.Key] = true; frame.PressKey(e.Key); break;
+                case InputEventType.KeyUp:
+                    _keys[(int)e.Key] = false; frame.ReleaseKey(e.Key); break;
+            }
+        }
+        for (int k = 1; k < _keys.Length; k++)
+            if (_keys[k]) frame.KeysHeld[k] = true;
+        if (anyPointerEvent || _pointerHeld || _inner == null)
+        {
+            frame.PointerHeld = _pointerHeld;
+            frame.PointerPressed |= pressed;
+            frame.PointerReleased |= released;
+            frame.PointerPositionTopLeft = _pointer;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using RunRumble.Engine.Timing;
+
+namespace RunRumble.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the hooks in the frame order described
+/// in docs/architecture.md. Public fields (and fields marked <see cref="TunedAttribute"/>) are
+/// tuning values: they are copied when the object is cloned.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal int CreationOrder;
+    internal bool Created;
+    internal bool Started;
+    internal bool EnabledNotified;
+    internal bool DestroyRequested;
+    internal bool Removed;
+    internal ComponentHooks Hooks;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World;
+
+    public EngineTime Time => SceneObject.World.Engine.Time;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    /// <summary>The component's own switch. A disabled component gets no per-frame or physics hooks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneObject.World.RefreshEnabledState(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !Removed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>False once destroyed (after the end of the frame in which destroy was asked for).</summary>
+    public bool IsAlive => !Removed && !DestroyRequested;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    // Lifecycle hooks.
+    /// <summary>Called once, when the component exists on an object that is active in the hierarchy (after clone values are copied).</summary>
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    /// <summary>Called once, before the first per-frame or physics hook.</summary>
+    protected internal virtual void OnFirstEnabled() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnAfterUpdates() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    // Contact hooks, called by the physics layer on the components of both objects.
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+    // Routines.
+    public Routine StartRoutine(IEnumerator routine) => SceneObject.World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) SceneObject.World.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => SceneObject.World.Routines.StopAll(this);
+
+    public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
+}
+
+/// <summary>Marks a non-public field as a tuning value that clones copy.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class TunedAttribute : Attribute { }
+
+/// <summary>Marks a public field that clones must not copy (state the component builds for itself).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotClonedAttribute : Attribute { }

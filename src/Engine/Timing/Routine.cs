@@ -1,0 +1,133 @@
+using System.Collections;
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Engine.Timing;
+
+/// <summary>A running routine: a sequence of steps across frames, owned by a component.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal double WakeTime;
+    internal double WakeUnscaled;
+    internal Func<bool>? WakeCondition;
+    internal Routine? WaitingFor;
+    internal int StartedFrame;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Component Owner { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>Resumes routines once per frame after the per-frame hooks.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _added = new();
+    private static readonly Predicate<Routine> NotRunning = r => !r.IsRunning;
+
+    internal RoutineRunner(Engine engine) { _engine = engine; }
+
+    public int Count => _routines.Count + _added.Count;
+
+    internal Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!owner.SceneObject.ActiveInHierarchy || !owner.IsAlive)
+            throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is inactive or destroyed.");
+        var r = new Routine(owner, body) { StartedFrame = _engine.Time.FrameCount };
+        // The first step runs at once, up to its first wait.
+        Advance(r);
+        if (r.IsRunning) _added.Add(r);
+        return r;
+    }
+
+    internal void Stop(Routine r) => r.IsRunning = false;
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner == owner) _routines[i].IsRunning = false;
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner == owner) _added[i].IsRunning = false;
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        if (_routines.Count == 0 && _added.Count == 0) return;
+        for (int i = 0; i < _routines.Count; i++) if (_routines[i].Owner.SceneObject == obj) _routines[i].IsRunning = false;
+        for (int i = 0; i < _added.Count; i++) if (_added[i].Owner.SceneObject == obj) _added[i].IsRunning = false;
+    }
+
+    /// <summary>Resumes every routine whose wait is over.</summary>
+    internal void Tick()
+    {
+        if (_added.Count > 0)
+        {
+            _routines.AddRange(_added);
+            _added.Clear();
+        }
+        var time = _engine.Time;
+        int frame = time.FrameCount;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning) continue;
+            if (r.StartedFrame == frame) continue; // started this frame: its next step is next frame
+            if (r.WaitingFor != null)
+            {
+                if (r.WaitingFor.IsRunning) continue;
+                r.WaitingFor = null;
+            }
+            if (r.WakeCondition != null)
+            {
+                if (!r.WakeCondition()) continue;
+                r.WakeCondition = null;
+            }
+            if (time.Time < r.WakeTime - 1e-9 || time.UnscaledTime < r.WakeUnscaled - 1e-9) continue;
+            Advance(r);
+        }
+        _routines.RemoveAll(NotRunning);
+    }
+
+    private void Advance(Routine r)
+    {
+        var time = _engine.Time;
+        while (r.IsRunning)
+        {
+            if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+            var top = r.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                r.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    r.WakeTime = time.Time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.WakeUnscaled = time.UnscaledTime + w.Seconds;
+                    return;
+                case WaitUntil w:
+                    r.WakeCondition = w.Condition;
+                    return;
+                case Routine other:
+                    r.WaitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    return; // anything else waits one frame
+            }
+        }
+    }
+}
