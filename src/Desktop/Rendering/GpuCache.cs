@@ -1,0 +1,133 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = RunRumble.Engine.Rendering.Mesh;
+using EngineTexture = RunRumble.Engine.Rendering.Texture;
+
+namespace RunRumble.Desktop.Rendering;
+
+/// <summary>
+/// Uploads engine meshes and textures to the GPU once and keeps them until their data changes.
+/// Meshes over 65,535 vertices are split into chunks (Raylib indices are 16-bit).
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh[] Parts)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (int Version, Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public Raylib_cs.Mesh[] Get(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Parts;
+        if (entry.Parts != null) foreach (var p in entry.Parts) Raylib.UnloadMesh(p);
+        var parts = Upload(mesh);
+        _meshes[mesh] = (mesh.Version, parts);
+        return parts;
+    }
+
+    public Texture2D Get(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Texture;
+        if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
+        Texture2D tex;
+        fixed (byte* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (!texture.PointFilter)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        _textures[texture] = (texture.Version, tex);
+        return tex;
+    }
+
+    private static Raylib_cs.Mesh[] Upload(EngineMesh mesh)
+    {
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return Array.Empty<Raylib_cs.Mesh>();
+        if (mesh.Vertices.Length <= ushort.MaxValue)
+            return new[] { UploadPart(mesh, mesh.Indices, null) };
+
+        // Split by triangles into parts that each fit 16-bit indices.
+        var parts = new List<Raylib_cs.Mesh>();
+        var remap = new Dictionary<int, int>();
+        var order = new List<int>();
+        var indices = new List<int>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            if (order.Count + 3 > ushort.MaxValue)
+            {
+                parts.Add(UploadPart(mesh, indices.ToArray(), order.ToArray()));
+                remap.Clear(); order.Clear(); indices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int v = mesh.Indices[t + k];
+                if (!remap.TryGetValue(v, out int local))
+                {
+                    local = order.Count;
+                    remap[v] = local;
+                    order.Add(v);
+                }
+                indices.Add(local);
+            }
+        }
+        if (indices.Count > 0) parts.Add(UploadPart(mesh, indices.ToArray(), order.ToArray()));
+        return parts.ToArray();
+    }
+
+    /// <summary>Uploads the vertices listed in <paramref name="vertexOrder"/> (all when null) with local indices.</summary>
+    private static Raylib_cs.Mesh UploadPart(EngineMesh mesh, int[] localIndices, int[]? vertexOrder)
+    {
+        int count = vertexOrder?.Length ?? mesh.Vertices.Length;
+        var m = new Raylib_cs.Mesh
+        {
+            VertexCount = count,
+            TriangleCount = localIndices.Length / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(count * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(localIndices.Length * sizeof(ushort))),
+        };
+        bool hasUv = mesh.UVs.Length == mesh.Vertices.Length;
+        for (int i = 0; i < count; i++)
+        {
+            int src = vertexOrder?[i] ?? i;
+            Vector3 p = mesh.Vertices[src];
+            Vector3 n = mesh.Normals.Length > src ? mesh.Normals[src] : Vector3.UnitY;
+            Vector2 uv = hasUv ? mesh.UVs[src] : Vector2.Zero;
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            // Engine textures have row 0 at the top; GL samples v = 0 at the first row uploaded.
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = 1f - uv.Y;
+            var c = mesh.Colors != null ? mesh.Colors[src] : Engine.Rendering.Color.White;
+            m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
+        }
+        // Engine front faces are clockwise on screen; GL's are counter-clockwise.
+        for (int i = 0; i + 2 < localIndices.Length; i += 3)
+        {
+            m.Indices[i] = (ushort)localIndices[i];
+            m.Indices[i + 1] = (ushort)localIndices[i + 2];
+            m.Indices[i + 2] = (ushort)localIndices[i + 1];
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, (_, parts)) in _meshes) foreach (var p in parts) Raylib.UnloadMesh(p);
+        foreach (var (_, (_, tex)) in _textures) Raylib.UnloadTexture(tex);
+        _meshes.Clear();
+        _textures.Clear();
+    }
+}

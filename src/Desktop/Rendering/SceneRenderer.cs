@@ -1,0 +1,181 @@
+using System.Numerics;
+using Raylib_cs;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using Camera = RunRumble.Engine.Rendering.Camera;
+using Color = RunRumble.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+
+namespace RunRumble.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene from the main camera: a sky gradient, then every active mesh renderer
+/// with one directional light, ambient light and fog, opaque first and transparent back to front.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly GpuCache _gpu = new();
+    private readonly Shader _shader;
+    private Material _material;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locUnlit, _locFogMode, _locFogColor, _locFogParams;
+    private readonly List<MeshRenderer> _opaque = new(256);
+    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new(64);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambientColor");
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locFogMode = Raylib.GetShaderLocation(_shader, "fogMode");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    public GpuCache Gpu => _gpu;
+
+    /// <summary>The Raylib camera of the last frame (for world-space overlays).</summary>
+    public Camera3D LastCamera { get; private set; }
+
+    public bool HasCamera { get; private set; }
+
+    public void Draw(Engine.Engine engine, int width, int height)
+    {
+        var rs = engine.RenderSettings;
+        var cam = Camera.Main;
+        HasCamera = cam != null;
+        DrawSky(rs, cam, width, height);
+        if (cam == null) return;
+
+        var camPos = cam.Transform.Position;
+        var camera = new Camera3D
+        {
+            Position = Coords.ToGl(camPos),
+            Target = Coords.ToGl(camPos + cam.Transform.Forward),
+            Up = Coords.ToGl(cam.Transform.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        LastCamera = camera;
+
+        SetFrameUniforms(engine, rs, camPos);
+        CollectRenderers(engine.World, camPos);
+
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(camera);
+        foreach (var r in _opaque) DrawRenderer(r);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(BackToFront);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, r) in _transparent) DrawRenderer(r);
+            Rlgl.EnableDepthMask();
+        }
+        DrawLines(engine.World);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(Engine.Engine engine, RenderSettings rs, Vector3 camPos)
+    {
+        Light? light = null;
+        foreach (var c in engine.World.AllComponents)
+            if (c is Light l && l.IsActiveAndEnabled) { light = l; break; }
+        var lightDir = light != null ? Coords.ToGl(Vector3.Normalize(light.Transform.Forward)) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lc = light != null ? light.Color * light.Intensity : new Color(0.9f, 0.9f, 0.9f);
+        var ambient = rs.AmbientColor * rs.AmbientIntensity;
+        Raylib.SetShaderValue(_shader, _locLightDir, lightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, Coords.ToGl(camPos), ShaderUniformDataType.Vec3);
+        int fogMode = !rs.Fog ? 0 : rs.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            FogMode.ExponentialSquared => 3,
+            _ => throw new NotImplementedException(rs.FogMode.ToString()),
+        };
+        Raylib.SetShaderValue(_shader, _locFogMode, fogMode, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.FogDensity), ShaderUniformDataType.Vec3);
+    }
+
+    private void CollectRenderers(World world, Vector3 camPos)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var mat = r.Material;
+            bool transparent = mat != null && (mat.Transparent || mat.Color.A < 0.999f);
+            if (transparent) _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
+            else _opaque.Add(r);
+        }
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var parts = _gpu.Get(r.Mesh!);
+        if (parts.Length == 0) return;
+        var mat = r.Material;
+        var color = mat?.Color ?? Color.White;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRaylib(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null
+            ? _gpu.Get(mat.Texture)
+            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var em = mat?.Emission ?? Color.Black;
+        Raylib.SetShaderValue(_shader, _locEmission, new Vector3(em.R, em.G, em.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locUnlit, mat?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
+        var model = Coords.ToGlModel(r.Transform.LocalToWorldMatrix);
+        foreach (var part in parts) Raylib.DrawMesh(part, _material, model);
+    }
+
+    private static void DrawLines(World world)
+    {
+        var all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not LineRenderer line || !line.IsActiveAndEnabled || line.Points.Count < 2) continue;
+            var col = Coords.ToRaylib(line.Color);
+            for (int k = 1; k < line.Points.Count; k++)
+            {
+                var a = line.UseWorldSpace ? line.Points[k - 1] : line.Transform.TransformPoint(line.Points[k - 1]);
+                var b = line.UseWorldSpace ? line.Points[k] : line.Transform.TransformPoint(line.Points[k]);
+                Raylib.DrawLine3D(Coords.ToGl(a), Coords.ToGl(b), col);
+            }
+        }
+    }
+
+    private static void DrawSky(RenderSettings rs, Camera? cam, int width, int height)
+    {
+        var horizon = Coords.ToRaylib(rs.Fog ? rs.FogColor : rs.SkyHorizonColor);
+        var top = Coords.ToRaylib(rs.SkyTopColor);
+        Raylib.ClearBackground(horizon);
+        int horizonY = height / 2;
+        if (cam != null)
+        {
+            var fwd = cam.Transform.Forward;
+            var flat = new Vector3(fwd.X, 0, fwd.Z);
+            if (flat.LengthSquared() > 1e-6f)
+            {
+                var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * 10000f, width, height);
+                if (p.Z > 0) horizonY = height - (int)p.Y;
+            }
+        }
+        horizonY = Math.Clamp(horizonY, 0, height);
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizonY, top, horizon);
+    }
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
+}
