@@ -58,21 +58,36 @@ public abstract class Component
 
     // Lifecycle hooks.
     /// <summary>Called once, when the component exists on an object that is active in the hierarchy (after clone values are copied).</summary>
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
     /// <summary>Called once, before the first per-frame or physics hook.</summary>
-    protected internal virtual void OnFirstEnabled() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnAfterUpdates() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnFirstEnabled() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnAfterUpdates() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     // Contact hooks, called by the physics layer on the components of both objects.
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
-    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    protected virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected virtual void OnTriggerStay(Physics.Collider other) { }
+    protected virtual void OnTriggerExit(Physics.Collider other) { }
+    protected virtual void OnCollisionEnter(Physics.Collision collision) { }
+
+
+    // The engine calls the hooks through these, so overrides stay plain 'protected override' everywhere.
+    internal void InvokeOnCreated() => OnCreated();
+    internal void InvokeOnEnabled() => OnEnabled();
+    internal void InvokeOnFirstEnabled() => OnFirstEnabled();
+    internal void InvokeOnUpdate() => OnUpdate();
+    internal void InvokeOnAfterUpdates() => OnAfterUpdates();
+    internal void InvokeOnPhysicsStep() => OnPhysicsStep();
+    internal void InvokeOnDisabled() => OnDisabled();
+    internal void InvokeOnDestroyed() => OnDestroyed();
+    internal void InvokeOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+    internal void InvokeOnTriggerStay(Physics.Collider other) => OnTriggerStay(other);
+    internal void InvokeOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+    internal void InvokeOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
 
     // Routines.
     public Routine StartRoutine(IEnumerator routine) => SceneObject.World.Routines.Start(this, routine);

@@ -80,7 +80,7 @@ public sealed class World
         if (obj.ActiveInHierarchy && !c.Created)
         {
             c.Created = true;
-            c.OnCreated();
+            c.InvokeOnCreated();
             if (c.Removed || !obj.ActiveInHierarchy) return;
         }
         bool shouldBeEnabled = c.Enabled && obj.ActiveInHierarchy;
@@ -88,12 +88,12 @@ public sealed class World
         {
             c.EnabledNotified = true;
             if (!c.Started) _pendingStart.Add(c);
-            c.OnEnabled();
+            c.InvokeOnEnabled();
         }
         else if (!shouldBeEnabled && c.EnabledNotified)
         {
             c.EnabledNotified = false;
-            c.OnDisabled();
+            c.InvokeOnDisabled();
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class World
             var c = _pendingStart[i];
             if (c.Started || c.Removed || !c.EnabledNotified) continue;
             c.Started = true;
-            c.OnFirstEnabled();
+            c.InvokeOnFirstEnabled();
         }
         _pendingStart.Clear();
     }
@@ -117,7 +117,7 @@ public sealed class World
         {
             var c = _components[i];
             if ((c.Hooks & ComponentHooks.PhysicsStep) != 0 && c.Started && c.EnabledNotified && !c.Removed)
-                c.OnPhysicsStep();
+                c.InvokeOnPhysicsStep();
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class World
         {
             var c = _components[i];
             if ((c.Hooks & ComponentHooks.Update) != 0 && c.Started && c.EnabledNotified && !c.Removed)
-                c.OnUpdate();
+                c.InvokeOnUpdate();
         }
     }
 
@@ -139,7 +139,7 @@ public sealed class World
         {
             var c = _components[i];
             if ((c.Hooks & ComponentHooks.AfterUpdates) != 0 && c.Started && c.EnabledNotified && !c.Removed)
-                c.OnAfterUpdates();
+                c.InvokeOnAfterUpdates();
         }
     }
 
@@ -280,10 +280,10 @@ public sealed class World
         if (c.EnabledNotified)
         {
             c.EnabledNotified = false;
-            c.OnDisabled();
+            c.InvokeOnDisabled();
         }
         Routines.StopAll(c);
-        if (c.Created) c.OnDestroyed();
+        if (c.Created) c.InvokeOnDestroyed();
         c.Removed = true;
         _componentsDirty = true;
     }
