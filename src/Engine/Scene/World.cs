@@ -116,7 +116,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if ((c.Hooks & ComponentHooks.PhysicsStep) != 0 && c.Started && c.EnabledNotified && !c.Removed)
+            if ((c.Hooks & ComponentHooks.PhysicsStep) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnPhysicsStep();
         }
     }
@@ -127,7 +127,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if ((c.Hooks & ComponentHooks.Update) != 0 && c.Started && c.EnabledNotified && !c.Removed)
+            if ((c.Hooks & ComponentHooks.Update) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnUpdate();
         }
     }
@@ -138,7 +138,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if ((c.Hooks & ComponentHooks.AfterUpdates) != 0 && c.Started && c.EnabledNotified && !c.Removed)
+            if ((c.Hooks & ComponentHooks.AfterUpdates) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnAfterUpdates();
         }
     }
