@@ -26,6 +26,15 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene was built (index, name).</summary>
     public event Action<int, string>? Loaded;
 
+    /// <summary>Raised when a load starts: the old objects are gone, the new scene is not built yet (index, name).</summary>
+    public event Action<int, string>? Loading;
+
+    /// <summary>Game time at which the last load started; 0 before any load.</summary>
+    public double LastLoadTime { get; private set; }
+
+    /// <summary>Number of loads run so far.</summary>
+    public int LoadCount { get; private set; }
+
     public int Register(string name, Action<World> build)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"A scene named '{name}' is already registered.", nameof(name));
@@ -70,6 +79,9 @@ public sealed class SceneLoader
         _pending = -1;
         _engine.World.ClearForSceneLoad();
         ActiveIndex = index;
+        LastLoadTime = _engine.Time.Time;
+        LoadCount++;
+        Loading?.Invoke(index, _scenes[index].Name);
         Log.Debug($"Loading scene {index} '{_scenes[index].Name}'");
         _scenes[index].Build(_engine.World);
         Loaded?.Invoke(index, _scenes[index].Name);
