@@ -30,6 +30,9 @@ public sealed class SceneObject
 
     public World World { get; }
 
+    /// <summary>Unique within the world for the object's whole life (keys of pools and caches).</summary>
+    public int InstanceId => CreationOrder;
+
     public string Name { get; set; }
 
     public Transform Transform { get; }

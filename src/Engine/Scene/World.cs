@@ -260,6 +260,15 @@ public sealed class World
         _componentsDirty = true;
     }
 
+    /// <summary>Removes one component at once; its disabled and destroyed hooks run now.</summary>
+    public void DestroyImmediate(Component c)
+    {
+        if (c.Removed) return;
+        c.DestroyRequested = true;
+        RemoveComponentNow(c);
+        c.SceneObject.ComponentList.Remove(c);
+    }
+
     private void RemoveTree(SceneObject obj)
     {
         if (obj.Removed) return;

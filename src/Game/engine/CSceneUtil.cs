@@ -1,0 +1,585 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using RunRumble.Engine;
+using RunRumble.Engine.Diagnostics;
+using RunRumble.Engine.Physics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Game.engine;
+
+/// <summary>
+/// The helpers the game uses for the common scene chores: activate, clone and destroy (with or
+/// without the object pool), random numbers from the engine's game generator, look-ups by name
+/// and tag, number formatting and a few geometry and colour routines.
+/// </summary>
+public static partial class CSceneUtil
+{
+    public const string ClonePrefix = "cloned ";
+
+    private static Engine.Engine CurrentEngine =>
+        Engine.Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    private static GameRandom Random => CurrentEngine.Random;
+
+    // ---------------------------------------------------------------- activation
+
+    public static void SetActive(SceneObject? obj, bool en) => obj?.SetActive(en);
+
+    public static void SetActive(IReadOnlyList<SceneObject?>? objs, bool en)
+    {
+        if (objs == null) return;
+        for (int i = 0; i < objs.Count; i++) objs[i]?.SetActive(en);
+    }
+
+    public static bool GetActive(SceneObject obj) => obj.ActiveSelf;
+
+    public static bool GetActiveInHierarchy(SceneObject obj) => obj.ActiveInHierarchy;
+
+    // ---------------------------------------------------------------- cloning
+
+    /// <summary>A new instance of the template, named "cloned " + its name.</summary>
+    public static SceneObject Clone(SceneObject obj)
+    {
+        var copy = obj.World.Clone(obj);
+        copy.Name = ClonePrefix + obj.Name;
+        return copy;
+    }
+
+    /// <summary>A new instance at the transform's world position and rotation (not parented to it).</summary>
+    public static SceneObject Clone(SceneObject obj, Transform tr) => Clone(obj, tr.Position, tr.Rotation);
+
+    public static SceneObject Clone(SceneObject obj, Vector3 pos, Quaternion qua)
+    {
+        var copy = obj.World.Clone(obj, pos, qua);
+        copy.Name = ClonePrefix + obj.Name;
+        return copy;
+    }
+
+    /// <summary>An instance taken from the pool (or a plain clone without one), then set active or not.</summary>
+    public static SceneObject? Clone(SceneObject obj, CObjectPoolingSystem? pool, bool is_active)
+    {
+        var instance = pool != null ? pool.GetSceneNodeFromPool(obj) : Clone(obj);
+        SetActive(instance, is_active);
+        return instance;
+    }
+
+    public static SceneObject? CloneFromObjectPool(SceneObject obj, CObjectPoolingSystem? pool, bool is_active) => Clone(obj, pool, is_active);
+
+    public static SceneObject? Clone(SceneObject obj, CObjectPoolingSystem? pool, bool is_active, Vector3 pos, Quaternion rotation)
+    {
+        var instance = pool != null ? pool.GetSceneNodeFromPool(obj, pos, rotation) : Clone(obj, pos, rotation);
+        SetActive(instance, is_active);
+        return instance;
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    /// <summary>Destroys at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj != null) obj.World.Destroy(obj);
+    }
+
+    public static void DestroyImmediate(SceneObject? obj)
+    {
+        if (obj != null) obj.World.DestroyImmediate(obj);
+    }
+
+    /// <summary>Hands the object back to the pool for destruction at the next race set-up (deactivated at once).</summary>
+    public static void Destroy(SceneObject? obj, CObjectPoolingSystem? pool) => Destroy(obj, pool, false);
+
+    /// <summary>
+    /// Hands the object back to the pool: for reuse with <paramref name="return_to_pool"/>, otherwise for
+    /// destruction at the next race set-up. Without a pool it is deactivated and destroyed at the end of the frame.
+    /// </summary>
+    public static void Destroy(SceneObject? obj, CObjectPoolingSystem? pool, bool return_to_pool)
+    {
+        if (obj == null) return;
+        if (pool != null && pool.IsAlive)
+        {
+            pool.ReturnObject(obj, return_to_pool);
+            return;
+        }
+        obj.SetActive(false);
+        obj.World.Destroy(obj);
+    }
+
+    public static void DestroyChildsWithTag(SceneObject parent, string tag)
+    {
+        var list = new List<SceneObject>();
+        GetChildObjectWithTag(parent.Transform, tag, list);
+        foreach (var o in list) Destroy(o);
+    }
+
+    // ---------------------------------------------------------------- random values
+
+    /// <summary>A uniform integer in [min, max_inclusize], both ends included.</summary>
+    public static int GetRandomRange(int min, int max_inclusize) => Random.RangeInclusive(min, max_inclusize);
+
+    /// <summary>A uniform float in [min, max_inclusize], both ends included.</summary>
+    public static float GetRandomRange(float min, float max_inclusize) => Random.Range(min, max_inclusize);
+
+    /// <summary>A uniform value within ± percent % of val.</summary>
+    public static float RandomTolerance(float val, float percent) =>
+        Random.Range(val * (1f - percent / 100f), val * (1f + percent / 100f));
+
+    /// <summary>A percentage chance: passes when percent × 0.01 is at least a uniform draw in [0, 1].</summary>
+    public static bool IsWithinRandomPercent(float percent) => percent * 0.01 >= Random.NextFloatInclusive();
+
+    public static int GetRandomSign() => Random.NextFloatInclusive() >= 0.5f ? 1 : -1;
+
+    /// <summary>count different integers of [range_min, range_max], in the order they were drawn.</summary>
+    public static List<int> GetUniqueRandonNumbers(int range_min, int range_max, int count)
+    {
+        CheckUniqueCount(range_min, range_max, count);
+        var seen = new HashSet<int>();
+        var result = new List<int>(Math.Max(count, 0));
+        while (result.Count < count)
+        {
+            int v = Random.RangeInclusive(range_min, range_max);
+            if (seen.Add(v)) result.Add(v);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// count neighbouring integers around a random centre c of the range: c, c−1, c+1, c−2, c+2, ...,
+    /// skipping values outside the range. <paramref name="group"/> is not used.
+    /// </summary>
+    public static List<int> GetUniqueRandonNumbers(int range_min, int range_max, int count, int group)
+    {
+        CheckUniqueCount(range_min, range_max, count);
+        var result = new List<int>(Math.Max(count, 0));
+        if (count <= 0) return result;
+        int c = Random.RangeInclusive(range_min, range_max);
+        result.Add(c);
+        for (int d = 1; result.Count < count; d++)
+        {
+            if (c - d >= range_min) result.Add(c - d);
+            if (result.Count < count && c + d <= range_max) result.Add(c + d);
+        }
+        return result;
+    }
+
+    private static void CheckUniqueCount(int range_min, int range_max, int count)
+    {
+        // More values than the range holds would never finish.
+        long size = (long)range_max - range_min + 1;
+        if (count > size)
+            throw new ArgumentOutOfRangeException(nameof(count), $"Cannot draw {count} different numbers from [{range_min}, {range_max}].");
+    }
+
+    /// <summary>A uniformly chosen entry; the default value for an empty list.</summary>
+    public static T? PickRandomObjectInList<T>(IReadOnlyList<T> list) =>
+        list.Count == 0 ? default : list[Random.RangeInclusive(0, list.Count - 1)];
+
+    public static T ChooseRandomInEnum<T>() where T : struct, Enum
+    {
+        var values = EnumValues<T>.All;
+        return values[Random.RangeInclusive(0, values.Length - 1)];
+    }
+
+    /// <summary>Up to 100 uniform draws; the first one not in the exception list is returned.</summary>
+    public static bool ChooseRandomInEnum<T>(IReadOnlyCollection<T>? exception_list, out T ret) where T : struct, Enum
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            var v = ChooseRandomInEnum<T>();
+            if (exception_list == null || !Contains(exception_list, v))
+            {
+                ret = v;
+                return true;
+            }
+        }
+        ret = default;
+        return false;
+    }
+
+    /// <summary>
+    /// Draws r in [0, 100] and returns the first member whose interval (s, s + p] of the running
+    /// percentage sum holds r; false when none does. The exception list plays no part.
+    /// </summary>
+    public static bool ChooseRandomInEnumWithProbabilites<T>(IReadOnlyCollection<T>? exception_list,
+        IEnumerable<KeyValuePair<T, float>> probabs, out T ret) where T : struct, Enum
+    {
+        int r = Random.RangeInclusive(0, 100);
+        float s = 0f;
+        foreach (var kv in probabs)
+        {
+            if (r > s && r <= s + kv.Value)
+            {
+                ret = kv.Key;
+                return true;
+            }
+            s += kv.Value;
+        }
+        ret = default;
+        return false;
+    }
+
+    private static bool Contains<T>(IReadOnlyCollection<T> list, T v) where T : struct, Enum
+    {
+        foreach (var e in list)
+            if (EqualityComparer<T>.Default.Equals(e, v)) return true;
+        return false;
+    }
+
+    private static class EnumValues<T> where T : struct, Enum
+    {
+        public static readonly T[] All = Enum.GetValues<T>();
+    }
+
+    // ---------------------------------------------------------------- scene look-ups
+
+    /// <summary>Appends every descendant of parent (not parent itself) with the tag: depth first, each child before its own descendants.</summary>
+    public static void GetChildObjectWithTag(Transform parent, string _tag, List<SceneObject> ret)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (!child.IsAlive) continue;
+            if (child.CompareTag(_tag)) ret.Add(child);
+            GetChildObjectWithTag(children[i], _tag, ret);
+        }
+    }
+
+    /// <summary>The first direct child with the name, or null.</summary>
+    public static SceneObject? FindChild(SceneObject obj, string name)
+    {
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.Name == name && children[i].SceneObject.IsAlive) return children[i].SceneObject;
+        return null;
+    }
+
+    /// <summary>obj itself when it has the tag, else its first direct child that has it, else null.</summary>
+    public static SceneObject? FindObjectWithTag(SceneObject obj, string tag)
+    {
+        if (obj.CompareTag(tag)) return obj;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.CompareTag(tag) && children[i].SceneObject.IsAlive) return children[i].SceneObject;
+        return null;
+    }
+
+    /// <summary>The engine's global look-up by name or path ("a/b").</summary>
+    public static SceneObject? Find(string name) => CurrentEngine.World.FindByName(name);
+
+    /// <summary>Every particle system on obj and its descendants, inactive ones included (effect templates are inactive).</summary>
+    public static List<ParticleSystem> FindParticleSystemInChilds(SceneObject obj) => obj.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
+    /// <summary>The root of obj's hierarchy.</summary>
+    public static SceneObject GetParentObject(SceneObject obj) => obj.Transform.Root.SceneObject;
+
+    public static string GetParentName(SceneObject obj) => GetParentObject(obj).Name;
+
+    public static T? GetComponentOnOrParant<T>(SceneObject obj) where T : class => obj.GetComponentInParent<T>();
+
+    public static T? GetComponentOnOrChildren<T>(SceneObject obj) where T : class =>
+        obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
+
+    /// <summary>Every T on obj and its descendants, each listed once (obj's own first).</summary>
+    public static List<T> GetComponentsOnOrChildren<T>(SceneObject obj) where T : class =>
+        obj.GetComponentsInChildren<T>(includeInactive: true);
+
+    public static List<SceneObject> ArrayToList(SceneObject[] arr) => new(arr);
+
+    // ---------------------------------------------------------------- transforms
+
+    /// <summary>World position, world rotation and local scale.</summary>
+    public static void CopyTransform(Transform src, Transform dest)
+    {
+        dest.SetPositionAndRotation(src.Position, src.Rotation);
+        dest.LocalScale = src.LocalScale;
+    }
+
+    /// <summary>Parents child under parent, keeping its world placement.</summary>
+    public static void SetParent(SceneObject? parent, SceneObject child) => child.Transform.SetParent(parent?.Transform, keepWorld: true);
+
+    public static void SetScale(SceneObject obj, float scale) => obj.Transform.LocalScale = new Vector3(scale);
+
+    public static void SetTimeScale(float val) => CurrentEngine.Time.TimeScale = val;
+
+    // ---------------------------------------------------------------- display formatting
+
+    public static string GetNumberOrderSuffix(int val) => val switch
+    {
+        1 => "st",
+        2 => "nd",
+        3 => "rd",
+        _ => "th",
+    };
+
+    /// <summary>Whole part and one truncated digit of tenths: 12.75 → "12.7".</summary>
+    public static string GetFormatedValue1(float val_sec)
+    {
+        if (val_sec < 0f) return "-" + GetFormatedValue1(-val_sec);
+        int whole = (int)val_sec;
+        int tenths = (int)((val_sec - whole) * 10f);
+        return whole.ToString(CultureInfo.InvariantCulture) + "." + tenths.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whole part and two truncated digits of hundredths: 12.75 → "12.75", 3.0625 → "3.06".</summary>
+    public static string GetFormatedValue2(float val_sec)
+    {
+        if (val_sec < 0f) return "-" + GetFormatedValue2(-val_sec);
+        int whole = (int)val_sec;
+        int hundredths = (int)((val_sec - whole) * 100f);
+        return whole.ToString(CultureInfo.InvariantCulture) + (hundredths < 10 ? ".0" : ".") + hundredths.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"(x,y,z)" in the default float text form, no spaces.</summary>
+    public static string GetVectorString(Vector3 vec) =>
+        "(" + vec.X.ToString(CultureInfo.InvariantCulture) + "," + vec.Y.ToString(CultureInfo.InvariantCulture) + ","
+        + vec.Z.ToString(CultureInfo.InvariantCulture) + ")";
+
+    // ---------------------------------------------------------------- parsing
+
+    /// <summary>True only for "1".</summary>
+    public static bool ParseBool(string? str) => str == "1";
+
+    public static string ParseString(bool val) => val ? "1" : "0";
+
+    public static int ParseInt(string str) => int.Parse(str, NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public static float ParseFloat(string str) => float.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+
+    public static double ParseDouble(string str) => double.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
+
+    // ---------------------------------------------------------------- cameras
+
+    /// <summary>Where the camera's ray through the screen point (pixels, origin bottom-left) meets the plane y = 0.</summary>
+    public static Vector3 GetWorldPos(Camera cam, Vector3 screenPos)
+    {
+        var e = CurrentEngine;
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(screenPos.X, screenPos.Y), e.ScreenWidth, e.ScreenHeight);
+        if (MathF.Abs(dir.Y) < 1e-6f) return origin;
+        float t = -origin.Y / dir.Y;
+        return origin + dir * t;
+    }
+
+    /// <summary>The screen point of pos as fractions of the screen width and height.</summary>
+    public static void GetWorldToScreenPos(Camera cam, Vector3 pos, out float x, out float y)
+    {
+        var e = CurrentEngine;
+        var p = cam.WorldToScreenPoint(pos, e.ScreenWidth, e.ScreenHeight);
+        x = p.X / e.ScreenWidth;
+        y = p.Y / e.ScreenHeight;
+    }
+
+    /// <summary>The viewport point of pos (0..1 across the view, origin bottom-left).</summary>
+    public static void GetWorldToViewPortPos(Camera cam, Vector3 pos, out float x, out float y) => GetWorldToScreenPos(cam, pos, out x, out y);
+
+    public static bool IsInFrontOfCam(Camera cam, Vector3 target)
+    {
+        var d = target - cam.Transform.Position;
+        if (d.LengthSquared() < 1e-12f) return false;
+        return Vector3.Dot(Vector3.Normalize(d), cam.Transform.Forward) > 0f;
+    }
+
+    /// <summary>The screen point lies inside the screen shrunk on every side by the percentage (borders included); depth is not tested.</summary>
+    public static bool IsInViewFrastum(Camera cam, Vector3 position, float screen_size_percent)
+    {
+        var e = CurrentEngine;
+        var p = cam.WorldToScreenPoint(position, e.ScreenWidth, e.ScreenHeight);
+        float mx = e.ScreenWidth * screen_size_percent * 0.01f;
+        float my = e.ScreenHeight * screen_size_percent * 0.01f;
+        return p.X >= mx && p.X <= e.ScreenWidth - mx && p.Y >= my && p.Y <= e.ScreenHeight - my;
+    }
+
+    // ---------------------------------------------------------------- types
+
+    public static bool IsSameOrSubclass(Type potentialBase, Type potentialDescendant) =>
+        potentialDescendant == potentialBase || potentialDescendant.IsSubclassOf(potentialBase);
+
+    public static bool IsSameClass(Type a, Type b) => a == b;
+
+    private static Dictionary<string, Type>? _gameClasses;
+    private static readonly object GameClassesGate = new();
+
+    /// <summary>
+    /// A new instance, made with its default constructor, of the game class of that name (simple or
+    /// full name); null for a name that is no concrete class of the game. Only the game's own classes
+    /// are made, so a name read from a file cannot create arbitrary framework types.
+    /// </summary>
+    public static object? CreateObjectByName(string class_name)
+    {
+        Dictionary<string, Type> map;
+        lock (GameClassesGate) map = _gameClasses ??= BuildGameClassMap();
+        return map.TryGetValue(class_name, out var type) ? Activator.CreateInstance(type) : null;
+    }
+
+    private static Dictionary<string, Type> BuildGameClassMap()
+    {
+        var map = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var ambiguous = new HashSet<string>();
+        foreach (var t in typeof(CSceneUtil).Assembly.GetTypes())
+        {
+            if (!t.IsClass || t.IsAbstract || t.ContainsGenericParameters || t.GetConstructor(Type.EmptyTypes) == null) continue;
+            if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) continue;
+            if (t.FullName != null) map[t.FullName] = t;
+            if (!map.TryAdd(t.Name, t) && map[t.Name] != t) ambiguous.Add(t.Name);
+        }
+        foreach (var name in ambiguous) map.Remove(name);
+        return map;
+    }
+
+    // ---------------------------------------------------------------- geometry
+
+    public static bool IsNumberPowerOfTwo(int number) => number > 0 && (number & (number - 1)) == 0;
+
+    public static bool CheckRange(int val, int lower, int upper) => lower <= val && val <= upper;
+
+    /// <summary>The mean of the vectors; the list must not be empty.</summary>
+    public static Vector3 VectoredListAverage(IReadOnlyList<Vector3> list)
+    {
+        var sum = Vector3.Zero;
+        for (int i = 0; i < list.Count; i++) sum += list[i];
+        return sum / list.Count;
+    }
+
+    /// <summary>Each leg's start, then point_insert_per_leg evenly spaced points strictly inside it; finally the last point.</summary>
+    public static List<Vector3> ResampleList(IReadOnlyList<Vector3> list, int point_insert_per_leg)
+    {
+        int inserts = Math.Max(point_insert_per_leg, 0);
+        var result = new List<Vector3>(list.Count * (inserts + 1));
+        for (int i = 0; i + 1 < list.Count; i++)
+        {
+            result.Add(list[i]);
+            for (int k = 1; k <= inserts; k++)
+                result.Add(Vector3.Lerp(list[i], list[i + 1], k / (float)(inserts + 1)));
+        }
+        result.Add(list[^1]);
+        return result;
+    }
+
+    /// <summary>Standard gravity, used for trajectories when the physics world does not say otherwise.</summary>
+    public static float GravityMagnitude = 9.81f;
+
+    /// <summary>Points of a ballistic flight for t = start, start + step, ... while t ≤ end.</summary>
+    public static List<Vector3> CalculateBasicTrajectory(Vector3 initial_pos, Vector3 initial_vel, float start_time_sec, float end_time_sec, float step_time_sec)
+    {
+        if (!(step_time_sec > 0f)) throw new ArgumentOutOfRangeException(nameof(step_time_sec), "The time step must be positive.");
+        float g = GravityMagnitude;
+        var result = new List<Vector3>();
+        for (int i = 0; ; i++)
+        {
+            float t = start_time_sec + i * step_time_sec;
+            if (t > end_time_sec) break;
+            result.Add(initial_pos + new Vector3(initial_vel.X * t, initial_vel.Y * t - g * t * t * 0.5f, initial_vel.Z * t));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Real roots of a t² + b t + c = 0: false when there are none. A zero a is solved as the line
+    /// b t + c = 0 (both roots the same), so no division by zero leaks out as a "root".
+    /// </summary>
+    public static bool SolveQuadraticEquation(float a, float b, float c, out float root1, out float root2)
+    {
+        root1 = root2 = 0f;
+        if (a == 0f)
+        {
+            if (b == 0f) return false;
+            root1 = root2 = -c / b;
+            return true;
+        }
+        float d = b * b - 4f * a * c;
+        if (d < 0f) return false;
+        float sq = MathF.Sqrt(d);
+        root1 = (-b + sq) / (2f * a);
+        root2 = (-b - sq) / (2f * a);
+        return true;
+    }
+
+    /// <summary>The local bounds of obj's mesh (zero size without one).</summary>
+    public static Bounds GetBoundingBoxOfMesh(SceneObject obj)
+    {
+        var mesh = obj.GetComponent<MeshRenderer>()?.Mesh;
+        if (mesh == null) return default;
+        var (min, max) = mesh.Bounds();
+        return Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>The mesh bounds' size times the local scale, per axis.</summary>
+    public static Vector3 GetSize(SceneObject obj) => GetBoundingBoxOfMesh(obj).Size * obj.Transform.LocalScale;
+
+    /// <summary>obj's world height plus half its scaled mesh height (its top).</summary>
+    public static float GetYPosition(SceneObject obj) => obj.Transform.Position.Y + GetSize(obj).Y * 0.5f;
+
+    /// <summary>A random point over a ground plane's scaled mesh (y = 0); height is the plane's top.</summary>
+    public static Vector3 GetRandomPositionWithinBounds(SceneObject groundPlane, out float height)
+    {
+        var b = GetBoundingBoxOfMesh(groundPlane);
+        var scale = groundPlane.Transform.LocalScale;
+        var ext = b.Extents * scale;
+        var centre = b.Center * scale;
+        var pos = groundPlane.Transform.Position;
+        float x = pos.X + Random.Range(centre.X - ext.X, centre.X + ext.X);
+        float z = pos.Z + Random.Range(centre.Z - ext.Z, centre.Z + ext.Z);
+        height = pos.Y + b.Size.Y * scale.Y * 0.5f;
+        return new Vector3(x, 0f, z);
+    }
+
+    // ---------------------------------------------------------------- renderers and colliders
+
+    /// <summary>obj's renderer colour becomes col with its alpha replaced.</summary>
+    public static void SetRendererColor(SceneObject? obj, Color col, float alpha)
+    {
+        var r = obj?.GetComponent<MeshRenderer>();
+        if (r != null) r.OwnMaterial().Color = col.WithAlpha(alpha);
+    }
+
+    public static void SetRendererColor(SceneObject? obj, Color col)
+    {
+        var r = obj?.GetComponent<MeshRenderer>();
+        if (r != null) r.OwnMaterial().Color = col;
+    }
+
+    /// <summary>Enables or disables every collider on the object and its descendants.</summary>
+    public static void ColliderControlOnOrChilderen(SceneObject obj, bool en)
+    {
+        foreach (var c in obj.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = en;
+    }
+
+    /// <summary>Enables or disables every renderer (meshes, trails, particles) on the object and its descendants.</summary>
+    public static void RendererControlOnOrChilderen(SceneObject obj, bool en)
+    {
+        foreach (var c in obj.GetComponentsInChildren<Component>(includeInactive: true))
+            if (c is MeshRenderer or TrailRenderer or ParticleSystem) c.Enabled = en;
+    }
+
+    // ---------------------------------------------------------------- components
+
+    /// <summary>Destroys every T on obj at the end of the frame.</summary>
+    public static void DestroyComponentOn<T>(SceneObject obj) where T : Component
+    {
+        foreach (var c in obj.GetComponents<T>()) obj.World.Destroy(c);
+    }
+
+    public static void DestroyComponentOnAndChilds<T>(SceneObject obj) where T : Component
+    {
+        foreach (var c in obj.GetComponentsInChildren<T>(includeInactive: true)) obj.World.Destroy(c);
+    }
+
+    public static void RemoveComponentsImmediate<T>(SceneObject obj) where T : Component
+    {
+        foreach (var c in obj.GetComponents<T>()) obj.World.DestroyImmediate(c);
+    }
+
+    public static void RemoveComponentsOnOrChildrenImmediate<T>(SceneObject obj) where T : Component
+    {
+        foreach (var c in obj.GetComponentsInChildren<T>(includeInactive: true)) obj.World.DestroyImmediate(c);
+    }
+
+    // ---------------------------------------------------------------- platform
+
+    public static bool IsAndroid() => OperatingSystem.IsAndroid();
+    public static bool IsIOS() => OperatingSystem.IsIOS();
+    public static bool IsOSXEditor() => false;
+    public static bool IsWindowsEditor() => false;
+    public static bool IsMobile() => IsAndroid() || IsIOS();
+}
