@@ -78,6 +78,7 @@ public static class Program
         int code = options.Headless
             ? HeadlessHost.Run(engine, options, script)
             : WindowHost.Run(engine, options, script);
+        engine.NotifyExit();
         Log.Info($"RunRumble stopping after {engine.Time.FrameCount} frames ({engine.Time.Time:0.00} s of game time)");
         return code;
     }

@@ -89,6 +89,19 @@ public sealed class Engine
         QuitExitCode = exitCode;
     }
 
+    /// <summary>Raised once when the host stops the game (buffered writers flush here).</summary>
+    public event Action<Engine>? Exiting;
+
+    private bool _exited;
+
+    /// <summary>Called by the host after the last frame; runs the <see cref="Exiting"/> handlers once.</summary>
+    public void NotifyExit()
+    {
+        if (_exited) return;
+        _exited = true;
+        Exiting?.Invoke(this);
+    }
+
     public void AddSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Add(system);
 
     public void RemoveSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Remove(system);

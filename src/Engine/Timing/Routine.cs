@@ -31,6 +31,7 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _added = new();
     private static readonly Predicate<Routine> NotRunning = r => !r.IsRunning;
+    private const double WakeTolerance = 1e-5;
 
     internal RoutineRunner(Engine engine) { _engine = engine; }
 
@@ -88,7 +89,9 @@ public sealed class RoutineRunner
                 if (!r.WakeCondition()) continue;
                 r.WakeCondition = null;
             }
-            if (time.Time < r.WakeTime - 1e-9 || time.UnscaledTime < r.WakeUnscaled - 1e-9) continue;
+            // Frame times are floats summed in double: 10 × 0.02f falls just short of 0.2f. A wait
+            // that ends within a few microseconds of now ends now, not one frame late.
+            if (time.Time < r.WakeTime - WakeTolerance || time.UnscaledTime < r.WakeUnscaled - WakeTolerance) continue;
             Advance(r);
         }
         _routines.RemoveAll(NotRunning);

@@ -1,0 +1,71 @@
+using System.Globalization;
+using RunRumble.Engine.Diagnostics;
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Game.app;
+
+/// <summary>
+/// Reports the level lifecycle (started, restarted, skipped, failed, completed) with the level
+/// number and a score to the scene's analytics provider. Without a provider nothing is sent.
+/// </summary>
+public sealed class CAnalyticsManager : Component
+{
+    [ThreadStatic] private static CAnalyticsManager? _instance;
+
+    /// <summary>A component of the scene that implements <see cref="IAnalytics"/>; may be absent.</summary>
+    public Component? AnalyticsProvider;
+
+    [NotCloned] public IAnalytics? AnalyticsIF;
+
+    /// <summary>Where the level number comes from (the scene manager's 1-based level index).</summary>
+    [NotCloned] public Func<int>? LevelSource;
+
+    /// <summary>Where the score comes from (the application's score: the player's race position).</summary>
+    [NotCloned] public Func<int>? ScoreSource;
+
+    public static CAnalyticsManager? AnalyticsManagerInstance
+    {
+        get => _instance;
+        set => _instance = value;
+    }
+
+    protected override void OnCreated()
+    {
+        AnalyticsManagerInstance = this;
+        if (AnalyticsProvider != null)
+            AnalyticsIF = AnalyticsProvider as IAnalytics
+                ?? throw new InvalidCastException($"The analytics provider {AnalyticsProvider} does not implement IAnalytics.");
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public static IAnalytics? GetAnalyticsIF() => _instance?.AnalyticsIF;
+
+    public static int GetLevel() => _instance?.LevelSource?.Invoke() ?? 0;
+
+    public static int GetScore() => _instance?.ScoreSource?.Invoke() ?? 0;
+
+    public static void OnLevelStarted() => Report("OnLevelStarted", static (a, l, s) => a.LevelStarted(l, s));
+
+    public static void OnLevelRestarted() => Report("OnLevelRestarted", static (a, l, s) => a.LevelRestarted(l, s));
+
+    public static void OnLevelSkipped() => Report("OnLevelSkipped", static (a, l, s) => a.LevelSkipped(l, s));
+
+    public static void OnLevelFailed() => Report("OnLevelFailed", static (a, l, s) => a.LevelFailed(l, s));
+
+    public static void OnLevelCompleted() => Report("OnLevelCompleted", static (a, l, s) => a.LevelComplete(l, s));
+
+    private static void Report(string what, Action<IAnalytics, int, int> send)
+    {
+        var analytics = GetAnalyticsIF();
+        if (analytics == null) return;
+        int level = GetLevel();
+        int score = GetScore();
+        send(analytics, level, score);
+        Log.Info("CAnalyticsManager " + what + " Level: " + level.ToString(CultureInfo.InvariantCulture)
+            + " score: " + score.ToString(CultureInfo.InvariantCulture));
+    }
+}
