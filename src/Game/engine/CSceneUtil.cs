@@ -6,6 +6,7 @@ using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.control;
 
 namespace RunRumble.Game.engine;
 
@@ -286,6 +287,33 @@ public static partial class CSceneUtil
         obj.GetComponentsInChildren<T>(includeInactive: true);
 
     public static List<SceneObject> ArrayToList(SceneObject[] arr) => new(arr);
+
+    // ---------------------------------------------------------------- directions
+
+    /// <summary>
+    /// Where other_tr lies as seen from ref_tr: the angle about world up from ref_tr's forward to the
+    /// direction towards other_tr, in [0, 360), sorted into sectors. The forward sector is 15° wide
+    /// on the right and 10° on the left; Left and Right are never returned.
+    /// </summary>
+    public static EDirection GetDirection(Transform ref_tr, Transform other_tr)
+    {
+        var to = other_tr.Position - ref_tr.Position;
+        to = to.LengthSquared() > 0f ? Vector3.Normalize(to) : Vector3.Zero;
+        return DirectionOfAngle(CMath.AngleBetweenVectors360(ref_tr.Forward, to, Vector3.UnitY));
+    }
+
+    /// <summary>The sector of an angle in degrees, as <see cref="GetDirection"/> sorts them.</summary>
+    public static EDirection DirectionOfAngle(float a)
+    {
+        if (a <= 15f) return EDirection.Forward;
+        if (a <= 90f) return EDirection.ForwardRight;
+        if (a <= 165f) return EDirection.BackwardRight;
+        if (a <= 195f) return EDirection.Backward;
+        if (a <= 270f) return EDirection.BackwardLeft;
+        if (a <= 350f) return EDirection.ForwardLeft;
+        if (a < 360f) return EDirection.Forward;
+        return EDirection.Backward;
+    }
 
     // ---------------------------------------------------------------- transforms
 
