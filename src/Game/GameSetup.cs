@@ -1,5 +1,6 @@
 using RunRumble.Engine;
 using RunRumble.Engine.Hosting;
+using RunRumble.Engine.Scene;
 
 namespace RunRumble.Game;
 
@@ -8,7 +9,11 @@ public static class GameSetup
 {
     public static void Configure(Engine.Engine engine, LaunchOptions options)
     {
-        engine.Scenes.Register("Demo", demo.DemoScene.Build);
+        // Build index 0 is the boot scene; every later index is a level scene.
+        engine.Scenes.Register("Boot", standins.StandInScenes.BuildBoot);
+        engine.Scenes.Register("LevelScene1", standins.StandInScenes.BuildLevelScene);
+        if (options.AutoStart)
+            engine.Scenes.Loaded += (_, _) => new SceneObject("AutoStart", world: engine.World).AddComponent<app.CAutoStartPlay>();
         engine.Scenes.LoadNow(0);
     }
 }
