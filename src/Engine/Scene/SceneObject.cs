@@ -75,18 +75,37 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshHierarchyActive();
 
+    [ThreadStatic] private static Stack<List<SceneObject>>? _changedListPool;
+
+    // Every flag of the subtree is brought up to date before any hook runs, so a component that
+    // looks at its children when it is created or enabled finds them active (as a scene load does).
     private void RefreshHierarchyActive()
+    {
+        var pool = _changedListPool ??= new Stack<List<SceneObject>>();
+        var changed = pool.Count > 0 ? pool.Pop() : new List<SceneObject>(8);
+        UpdateActiveFlags(changed);
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var obj = changed[i];
+            if (obj.Removed) continue;
+            if (!obj.ActiveInHierarchy) World.Routines.StopAllOn(obj);
+            for (int c = 0; c < obj.ComponentList.Count; c++)
+                World.RefreshEnabledState(obj.ComponentList[c]);
+        }
+        changed.Clear();
+        pool.Push(changed);
+    }
+
+    private void UpdateActiveFlags(List<SceneObject> changed)
     {
         var parent = Transform.Parent;
         bool now = _activeSelf && !Removed && (parent == null || parent.SceneObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        if (!now) World.Routines.StopAllOn(this);
-        for (int i = 0; i < ComponentList.Count; i++)
-            World.RefreshEnabledState(ComponentList[i]);
+        changed.Add(this);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            children[i].SceneObject.RefreshHierarchyActive();
+            children[i].SceneObject.UpdateActiveFlags(changed);
     }
 
     public T AddComponent<T>() where T : Component, new()

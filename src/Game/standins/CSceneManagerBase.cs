@@ -18,7 +18,8 @@ public class CSceneManagerBase : Component
 
     protected override void OnCreated()
     {
-        if (Instance != null) return;
+        // One per engine: a manager left over from another engine on this thread does not count.
+        if (Instance != null && Instance.IsAlive && Instance.World == World) return;
         Instance = this;
         SceneObject.SurvivesLoads = true;
         if (World.Engine.Scenes.Count > CurrentSceneInd) World.Engine.Scenes.Load(CurrentSceneInd);
