@@ -42,6 +42,13 @@ public class CAppBase : Component
         GameManager = Require<CGameManagerBase>();
         GameplayUI = Require<CGameplayUIBase>();
         UserPersistentData = Require<CUserPersistentData>();
+        // Level events carry the shown level number and this application's score.
+        var analytics = GetComponent<CAnalyticsManager>() ?? World.FindComponent<CAnalyticsManager>();
+        if (analytics != null)
+        {
+            analytics.LevelSource ??= static () => CSceneManagerBase.Instance?.GetLevelIndex() ?? 1;
+            analytics.ScoreSource ??= static () => Instance?.GetScore() ?? 0;
+        }
     }
 
     protected override void OnFirstEnabled() { }

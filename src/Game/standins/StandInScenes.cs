@@ -48,6 +48,8 @@ public static class StandInScenes
         gm.Player = racer;
         var ui = app.AddComponent<CGameplayUIBase>();
         app.AddComponent<CUserPersistentData>();
+        var analytics = app.AddComponent<CAnalyticsManager>();
+        analytics.AnalyticsProvider = app.AddComponent<COrvaneAnalyticsImplementor>();
 
         var canvas = new SceneObject("Canvas", app.Transform);
         ui.MainMenuPanel = new SceneObject("MainMenuPanel", canvas.Transform);

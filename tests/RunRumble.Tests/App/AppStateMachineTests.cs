@@ -14,10 +14,12 @@ public sealed class AppStateMachineTests
     {
         public readonly Engine.Engine Engine = new(1);
         public readonly LogCapture Log = new();
+        public readonly string DataDir = Directory.CreateTempSubdirectory("rr-app-").FullName;
 
         public Game(bool autoStart = false)
         {
             Engine.Time.MaxFrameDelta = 1f;
+            Engine.DataDirectory = DataDir;
             GameSetup.Configure(Engine, new LaunchOptions { AutoStart = autoStart });
             Engine.Tick(Frame);
         }
@@ -55,7 +57,12 @@ public sealed class AppStateMachineTests
             TickUntil(EAppState.Wait);
         }
 
-        public void Dispose() => Log.Dispose();
+        public void Dispose()
+        {
+            Log.Dispose();
+            CAnalyticsManager.AnalyticsManagerInstance = null;
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+        }
     }
 
     [Fact]
