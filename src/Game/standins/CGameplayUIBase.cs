@@ -23,6 +23,7 @@ public class CGameplayUIBase : Component
     public float FeverModeSliderValue, ProgressFillAmount;
     public int CoinCollected;
     public Vector3 ParticlesWinPos;
+    private int _itemCount, _totalCoins;
 
     protected override void OnCreated() => Instance = this;
 
@@ -84,12 +85,22 @@ public class CGameplayUIBase : Component
 
     public void SetFeverModePercent(float val) => FeverModeSliderValue = val * 0.01f;
     public void SetProgressPercent(float val) => ProgressFillAmount = val * 0.01f;
-    public void SetItemCount(int val) => ItemCount = val.ToString(CultureInfo.InvariantCulture);
+    public void SetItemCount(int val)
+    {
+        if (val == _itemCount && ItemCount.Length > 0) return; // called every frame: format only on change
+        _itemCount = val;
+        ItemCount = val.ToString(CultureInfo.InvariantCulture);
+    }
     public void SetItemName(string val) => ItemName = val;
     public void SetLevel(string level) => LevelText = level;
     public void SetCoinCollected(int val) => CoinCollected = val;
     public void SetGameResultText(string val) => GameResultText = val;
-    public void SetMainMenuTotalCoins(int val) => MainMenuTotalCoins = val.ToString(CultureInfo.InvariantCulture);
+    public void SetMainMenuTotalCoins(int val)
+    {
+        if (val == _totalCoins && MainMenuTotalCoins.Length > 0) return;
+        _totalCoins = val;
+        MainMenuTotalCoins = val.ToString(CultureInfo.InvariantCulture);
+    }
     public virtual void SetWinParticlesPosition(Vector3 pos) => ParticlesWinPos = pos;
 
     /// <summary>The reward lands at once here: its points go straight to the saved total.</summary>
