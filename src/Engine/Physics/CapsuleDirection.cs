@@ -1,0 +1,9 @@
+namespace RunRumble.Engine.Physics;
+
+/// <summary>The object axis a capsule runs along.</summary>
+public enum CapsuleDirection
+{
+    X = 0,
+    Y = 1,
+    Z = 2,
+}
