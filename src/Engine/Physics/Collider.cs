@@ -104,14 +104,14 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         PhysicsWorld = PhysicsWorld.Of(World.Engine);
         _hasPose = false;
         PhysicsWorld.Register(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Generation++;
         PhysicsWorld?.Unregister(this);

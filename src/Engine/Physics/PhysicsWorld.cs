@@ -630,10 +630,10 @@ public sealed class PhysicsWorld : IEngineSystem
             if (!c.EnabledNotified || !c.IsAlive) continue;
             switch (kind)
             {
-                case HookKind.TriggerEnter: c.OnTriggerEnter(other); break;
-                case HookKind.TriggerStay: c.OnTriggerStay(other); break;
-                case HookKind.TriggerExit: c.OnTriggerExit(other); break;
-                default: c.OnCollisionEnter(collision!); break;
+                case HookKind.TriggerEnter: c.InvokeOnTriggerEnter(other); break;
+                case HookKind.TriggerStay: c.InvokeOnTriggerStay(other); break;
+                case HookKind.TriggerExit: c.InvokeOnTriggerExit(other); break;
+                default: c.InvokeOnCollisionEnter(collision!); break;
             }
         }
     }

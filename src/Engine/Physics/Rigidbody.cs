@@ -147,14 +147,14 @@ public sealed class Rigidbody : Component
 
     internal void SetAngularVelocityInternal(Vector3 w) => _angularVelocity = w;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         PhysicsWorld = PhysicsWorld.Of(World.Engine);
         HasLastStepPosition = false;
         PhysicsWorld.Register(this);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         PhysicsWorld?.Unregister(this);
     }

@@ -1,3 +1,4 @@
+using GameEngine = RunRumble.Engine.Engine;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Scene;
 

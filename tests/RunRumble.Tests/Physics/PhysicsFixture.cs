@@ -1,5 +1,6 @@
+using GameEngine = RunRumble.Engine.Engine;
 using System.Numerics;
-using RunRumble.Engine;
+
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Scene;
 
@@ -10,7 +11,7 @@ internal static class PhysicsFixture
 {
     public const float Step = 0.02f;
 
-    public static void Steps(Engine engine, int count)
+    public static void Steps(GameEngine engine, int count)
     {
         for (int i = 0; i < count; i++) engine.Tick(Step);
     }

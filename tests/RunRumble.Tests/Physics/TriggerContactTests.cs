@@ -1,5 +1,6 @@
+using GameEngine = RunRumble.Engine.Engine;
 using System.Numerics;
-using RunRumble.Engine;
+
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Scene;
 using static RunRumble.Tests.Physics.PhysicsFixture;
@@ -11,7 +12,7 @@ public class TriggerContactTests
     [Fact]
     public void Runner_through_a_coin_gets_enter_stays_and_one_exit_on_both_sides()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var runner = Runner("Runner", new Vector3(-3.25f, 0f, 0f), log);
         Coin("Coin", Vector3.Zero, log);
@@ -36,7 +37,7 @@ public class TriggerContactTests
     [Fact]
     public void Colliders_without_a_body_never_touch_each_other()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         Coin("CoinA", Vector3.Zero, log);
         Add<CapsuleCollider>("Pole", Vector3.Zero, log);
@@ -47,7 +48,7 @@ public class TriggerContactTests
     [Fact]
     public void Ignored_layer_pairs_report_nothing_until_they_touch_again()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var runner = Runner("Runner", Vector3.Zero, log);
         var coin = Coin("Coin", Vector3.Zero, log);
@@ -74,7 +75,7 @@ public class TriggerContactTests
     [Fact]
     public void Child_collider_reports_to_its_own_object_and_to_its_bodys_object()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var racer = new SceneObject("Racer");
         racer.AddComponent<Rigidbody>().IsKinematic = true;
@@ -88,13 +89,15 @@ public class TriggerContactTests
         Assert.Same(racer.GetComponent<Rigidbody>(), hitbox.AttachedRigidbody);
     }
 
-    public static TheoryData<string> WaysToLeave => new() { "deactivate", "destroy", "destroyImmediate", "disableCollider", "deactivateParent" };
-
     [Theory]
-    [MemberData(nameof(WaysToLeave))]
-    public void A_contact_whose_coin_leaves_ends_with_an_exit_for_the_runner(string how)
+    [InlineData("deactivate", false)]
+    [InlineData("deactivateParent", false)]
+    [InlineData("destroy", false)]
+    [InlineData("destroyImmediate", false)]
+    [InlineData("disableCollider", true)] // the coin's other components are still live, so they hear it too
+    public void A_contact_whose_coin_leaves_ends_with_an_exit(string how, bool coinHearsIt)
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         Runner("Runner", Vector3.Zero, log);
         var holder = new SceneObject("Holder");
@@ -113,13 +116,13 @@ public class TriggerContactTests
         }
         Steps(engine, 3);
 
-        Assert.Equal(new[] { "Runner:Exit:Coin" }, log);
+        Assert.Equal(coinHearsIt ? new[] { "Runner:Exit:Coin", "Coin:Exit:Runner" } : new[] { "Runner:Exit:Coin" }, log);
     }
 
     [Fact]
     public void A_contact_whose_runner_is_destroyed_ends_with_an_exit_for_the_coin()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var runner = Runner("Runner", Vector3.Zero, log);
         Coin("Coin", Vector3.Zero, log);
@@ -135,7 +138,7 @@ public class TriggerContactTests
     [Fact]
     public void Leaving_and_coming_back_between_steps_counts_as_a_new_contact()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         Runner("Runner", Vector3.Zero, log);
         var coin = Coin("Coin", Vector3.Zero, log);
@@ -153,7 +156,7 @@ public class TriggerContactTests
     [Fact]
     public void A_coin_taken_by_the_first_runner_is_not_entered_by_the_second_in_the_same_step()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var first = Runner("First", Vector3.Zero, log);
         Runner("Second", new Vector3(0.3f, 0f, 0f), log);
@@ -169,7 +172,7 @@ public class TriggerContactTests
     [Fact]
     public void Becoming_a_trigger_turns_a_solid_contact_into_a_trigger_contact()
     {
-        var engine = new Engine(1);
+        var engine = new GameEngine(1);
         var log = new List<string>();
         var road = Road();
         road.SceneObject.AddComponent<ContactRecorder>().Log = log;
@@ -190,7 +193,7 @@ public class TriggerContactTests
     {
         static List<string> Run()
         {
-            var engine = new Engine(7);
+            var engine = new GameEngine(7);
             var log = new List<string>();
             var runners = new List<CapsuleCollider>();
             for (int i = 0; i < 4; i++) runners.Add(Runner($"R{i}", new Vector3(i * 0.7f, 0f, 0f), log));
