@@ -43,14 +43,17 @@ public class QueryTests
         var box = Add<BoxCollider>("Box", new Vector3(0f, 0f, 5f));
         box.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 45f, 0f);
         var lying = Add<CapsuleCollider>("Lying", new Vector3(10f, 0f, 5f));
-        lying.Direction = CapsuleDirection.X; // runs from x 9 to 11, radius 0.5
+        lying.Direction = CapsuleDirection.X; // runs from x 9 to 11: caps centred at 9.5 and 10.5, radius 0.5
 
         Assert.True(physics.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out var hit));
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 3); // a corner faces the ray
-        Assert.True(physics.Raycast(new Vector3(10.8f, 5f, 5f), -Vector3.UnitY, out hit));
+        Assert.True(physics.Raycast(new Vector3(10.3f, 5f, 5f), -Vector3.UnitY, out hit));
         Assert.Same(lying, hit.Collider);
         Assert.Equal(4.5f, hit.Distance, 3);
         AssertClose(Vector3.UnitY, hit.Normal);
+        Assert.True(physics.Raycast(new Vector3(10.8f, 5f, 5f), -Vector3.UnitY, out hit));
+        Assert.Equal(4.6f, hit.Distance, 3); // on the cap: 0.3 off its centre, so 0.4 high
+        Assert.False(physics.Raycast(new Vector3(11.1f, 5f, 5f), -Vector3.UnitY, out _));
     }
 
     [Fact]
