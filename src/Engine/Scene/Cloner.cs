@@ -136,8 +136,9 @@ internal static class Cloner
             // Structs copy by value; only those holding references need a deeper look.
             var fields = RecordFieldsOf(type);
             if (fields.Length == 0) return value;
-            object boxed = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in fields) f.SetValue(boxed, f.FieldType.IsValueType && f.FieldType.IsPrimitive ? f.GetValue(value) : CopyValue(f.GetValue(value), map, records));
+            // A fresh box of the struct keeps its plain fields; then the reference-holding ones are replaced.
+            object boxed = RuntimeHelpers.GetObjectValue(value)!;
+            foreach (var f in fields) f.SetValue(boxed, CopyValue(f.GetValue(value), map, records));
             return boxed;
         }
         if (IsPlainRecord(type))

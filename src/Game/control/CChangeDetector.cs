@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>Reports when a sampled value differs from the previous sample (the first sample is never a change).</summary>
+[Serializable]
 public class CChangeDetector<T>
 {
     /// <summary>The last sample.</summary>

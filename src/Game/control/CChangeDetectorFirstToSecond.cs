@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>Reports the sample that completes a <see cref="First"/> → <see cref="Second"/> sequence (other samples may come between).</summary>
+[Serializable]
 public sealed class CChangeDetectorFirstToSecond<T> : CChangeDetector<T>
 {
     public T First;

@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>Finds rising and falling edges of a bool sampled once per call; every check stores the sample.</summary>
+[Serializable]
 public sealed class CEdgeDetector
 {
     /// <summary>The last sample.</summary>

@@ -4,6 +4,7 @@ namespace RunRumble.Game.control;
 /// A PID controller. The integral is a plain sum of the errors and lags one call (an error enters the output
 /// from the next call on); the derivative is skipped on the first call and for a zero or negative time step.
 /// </summary>
+[Serializable]
 public sealed class CPIDController
 {
     public float Kp;

@@ -7,8 +7,10 @@ namespace RunRumble.Game.control;
 /// Weighted choice of an integer key: each key owns a slice of 0..100 as wide as its percentage, laid out in
 /// insertion order. Draws come from the engine's game generator.
 /// </summary>
+[Serializable]
 public sealed class CProbabilityCalculator
 {
+    [Serializable]
     public sealed class CNumberProbably
     {
         public float ProbPercent;

@@ -6,6 +6,7 @@ namespace RunRumble.Game.control;
 /// The end tests look at the value before the step, so a result may overshoot an end point by less than one
 /// step; the next call then returns the end point exactly.
 /// </summary>
+[Serializable]
 public class CRamp
 {
     public float TargetVal;

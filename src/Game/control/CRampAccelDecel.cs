@@ -4,6 +4,7 @@ namespace RunRumble.Game.control;
 /// A value that follows a target at one rate while rising (<see cref="RampRateAccel"/>) and another while
 /// falling (<see cref="RampRateDecel"/>), both magnitudes in units per second of game time.
 /// </summary>
+[Serializable]
 public sealed class CRampAccelDecel
 {
     public float CurrentVal;

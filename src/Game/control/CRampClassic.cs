@@ -5,6 +5,7 @@ namespace RunRumble.Game.control;
 /// A later <see cref="Set"/> does not restart the clock of the last running step, so its first step spans the
 /// time since that step.
 /// </summary>
+[Serializable]
 public class CRampClassic : CRamp
 {
     /// <summary>Clock reading at the last <see cref="Set"/> (kept for inspection).</summary>

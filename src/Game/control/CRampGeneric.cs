@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>A value that follows a target at a limited rate per second of game time; can be paused.</summary>
+[Serializable]
 public sealed class CRampGeneric
 {
     public float CurrentVal;

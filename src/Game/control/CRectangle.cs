@@ -3,6 +3,7 @@ using System.Numerics;
 namespace RunRumble.Game.control;
 
 /// <summary>An axis-aligned rectangle on the ground: <see cref="Size"/>.X along world x, <see cref="Size"/>.Y along world z.</summary>
+[Serializable]
 public sealed class CRectangle
 {
     public readonly Vector3 Center;

@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>Step response of an under-damped second-order system (damping expected in [0, 1)).</summary>
+[Serializable]
 public sealed class CSecondOrderSystem
 {
     /// <summary>Natural frequency; it multiplies seconds directly, so it acts as radians per second.</summary>

@@ -1,6 +1,7 @@
 namespace RunRumble.Game.control;
 
 /// <summary>A value with its own stopwatch, which the owner ticks and reads itself (it counts from construction).</summary>
+[Serializable]
 public sealed class CSignalTimer<T>
 {
     public T Value = default!;

@@ -6,6 +6,7 @@ namespace RunRumble.Game.control;
 /// A stopwatch on the game clock: <see cref="Tick"/> stores now, <see cref="Tock"/> gives the seconds since.
 /// A fresh stopwatch reads 0.
 /// </summary>
+[Serializable]
 public sealed class CTickTock
 {
     public enum ERandomWaitState
