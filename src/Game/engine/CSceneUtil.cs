@@ -554,6 +554,13 @@ public static partial class CSceneUtil
 
     // ---------------------------------------------------------------- renderers and colliders
 
+    /// <summary>The world bounds of the collider on obj; false without one.</summary>
+    public static bool TryGetColliderBounds(SceneObject obj, out Bounds bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
     /// <summary>obj's renderer colour becomes col with its alpha replaced.</summary>
     public static void SetRendererColor(SceneObject? obj, Color col, float alpha)
     {

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.engine;
+
+public interface IObserver
+{
+    void UpdateObserver(CObserverArgs obj);
+}
