@@ -484,8 +484,9 @@ public static partial class CSceneUtil
         return result;
     }
 
-    /// <summary>Standard gravity, used for trajectories when the physics world does not say otherwise.</summary>
-    public static float GravityMagnitude = 9.81f;
+    /// <summary>The length of the physics world's gravity (standard gravity before physics runs).</summary>
+    public static float GravityMagnitude =>
+        (Engine.Engine.Current?.GetService<PhysicsWorld>()?.Gravity.Length()) ?? 9.81f;
 
     /// <summary>Points of a ballistic flight for t = start, start + step, ... while t ≤ end.</summary>
     public static List<Vector3> CalculateBasicTrajectory(Vector3 initial_pos, Vector3 initial_vel, float start_time_sec, float end_time_sec, float step_time_sec)
@@ -557,9 +558,29 @@ public static partial class CSceneUtil
     /// <summary>The world bounds of the collider on obj; false without one.</summary>
     public static bool TryGetColliderBounds(SceneObject obj, out Bounds bounds)
     {
-        bounds = default;
-        return false;
+        var c = obj.GetComponent<Collider>();
+        if (c == null)
+        {
+            bounds = default;
+            return false;
+        }
+        var (min, max) = c.Bounds;
+        bounds = Bounds.FromMinMax(min, max);
+        return true;
     }
+
+    /// <summary>The world bounds of the collider on the object found by path (zero without object or collider).</summary>
+    public static Bounds GetBoundingBox(string path)
+    {
+        var obj = Find(path);
+        return obj != null ? GetBoundingBox(obj) : default;
+    }
+
+    /// <summary>The world bounds of the collider on obj (zero without one).</summary>
+    public static Bounds GetBoundingBox(SceneObject obj) => TryGetColliderBounds(obj, out var b) ? b : default;
+
+    /// <summary>The physics layer index of the name, or -1.</summary>
+    public static int GetLayer(string layer_name) => PhysicsLayers.NameToLayer(layer_name);
 
     /// <summary>obj's renderer colour becomes col with its alpha replaced.</summary>
     public static void SetRendererColor(SceneObject? obj, Color col, float alpha)

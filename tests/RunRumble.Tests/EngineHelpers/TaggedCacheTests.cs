@@ -98,6 +98,24 @@ public class TaggedCacheTests
     }
 
     [Fact]
+    public void Grid_map_can_take_its_area_from_its_collider()
+    {
+        new Engine.Engine(1);
+        var ground = new SceneObject("Ground", active: false);
+        ground.Transform.Position = new Vector3(5, 0, 50);
+        ground.AddComponent<RunRumble.Engine.Physics.BoxCollider>().Size = new Vector3(20, 1, 100);
+        var grid = ground.AddComponent<CGenericGridMap>();
+        grid.ForceInitParametersFromAttachedColliderBound = true;
+        grid.RowCount = 10;
+        grid.ColCount = 4;
+        ground.SetActive(true);
+
+        Assert.Equal(new Vector3(-5, -0.5f, 0), grid.LeftCorner);
+        Assert.Equal((20f, 100f, 10f, 5f), (grid.WidthMeter, grid.HeightMeter, grid.RowStepSizeMeter, grid.ColStepSizeMeter));
+        Assert.Equal(new Vector3(20, 1, 100), CSceneUtil.GetBoundingBox("Ground").Size);
+    }
+
+    [Fact]
     public void Small_containers()
     {
         new Engine.Engine(4);
