@@ -1,6 +1,4 @@
 using RunRumble.Engine.Diagnostics;
-using GameEngine = RunRumble.Engine.Engine;
-
 namespace RunRumble.Game.control;
 
 /// <summary>
@@ -43,7 +41,7 @@ public sealed class CProbabilityCalculator
     /// <summary>A key drawn with the given percentages; -1 when the draw falls outside every slice.</summary>
     public int GetRandomKey()
     {
-        float r = GameEngine.Current!.Random.Range(0f, 100f);
+        float r = CTime.RequireEngine().Random.Range(0f, 100f);
         return KeyForDraw(r);
     }
 

@@ -1,5 +1,3 @@
-using GameEngine = RunRumble.Engine.Engine;
-
 namespace RunRumble.Game.control;
 
 /// <summary>
@@ -30,7 +28,7 @@ public static class CProceduralParam
             case EParamSelectionPolicy.RandomInSpan:
             {
                 int a = val[i], b = val[Upper(i, val.Length, percent)];
-                return GameEngine.Current!.Random.RangeExclusive(Math.Min(a, b), Math.Max(a, b));
+                return CTime.RequireEngine().Random.RangeExclusive(Math.Min(a, b), Math.Max(a, b));
             }
             default:
                 throw new NotImplementedException($"Selection policy {policy} is not handled.");

@@ -1,5 +1,3 @@
-using GameEngine = RunRumble.Engine.Engine;
-
 namespace RunRumble.Game.control;
 
 /// <summary>
@@ -60,7 +58,7 @@ public sealed class CTickTock
         switch (RandomWaitState)
         {
             case ERandomWaitState.Init:
-                RandomWaitTime = GameEngine.Current!.Random.Range(min_time, max_time);
+                RandomWaitTime = CTime.RequireEngine().Random.Range(min_time, max_time);
                 Tick();
                 RandomWaitState = ERandomWaitState.Wait;
                 return false;

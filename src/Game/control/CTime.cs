@@ -31,8 +31,7 @@ public sealed class CTime
     /// <summary>The clock of the engine running on this thread; creates it on first call.</summary>
     public static CTime GetInstance()
     {
-        var engine = GameEngine.Current
-            ?? throw new InvalidOperationException("The game clock needs an engine: no engine is running on this thread.");
+        var engine = RequireEngine();
         var cached = _cached;
         if (cached != null && ReferenceEquals(cached._engine, engine)) return cached;
         cached = engine.GetService<CTime>();
@@ -44,6 +43,10 @@ public sealed class CTime
         _cached = cached;
         return cached;
     }
+
+    /// <summary>The engine of this thread, or a clear error when there is none.</summary>
+    internal static GameEngine RequireEngine() => GameEngine.Current
+        ?? throw new InvalidOperationException("The game clock and game randomness need an engine: no engine is running on this thread.");
 
     private void OnSceneLoading(int index, string name) => Zeroize();
 

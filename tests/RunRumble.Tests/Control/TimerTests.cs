@@ -130,4 +130,16 @@ public class TimerTests
         var t = new CTickTock { RandomWaitState = (CTickTock.ERandomWaitState)7 };
         Assert.Throws<NotImplementedException>(() => t.RandomWait(1f, 2f));
     }
+
+    [Fact]
+    public void Reading_the_clock_without_an_engine_is_a_clear_error()
+    {
+        Exception? ex = null;
+        // A fresh thread has no current engine.
+        var thread = new Thread(() => ex = Record.Exception(() => new CTickTock()));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<InvalidOperationException>(ex);
+        Assert.Contains("no engine", ex!.Message);
+    }
 }
