@@ -22,6 +22,7 @@ public static class StandInScenes
 
     public static void BuildLevelScene(World world)
     {
+        new SceneObject("Subjects", world: world).AddComponent<engine.CSubjectCreator>();
         var player = new SceneObject("Player", world: world) { Tag = CProductSpecificItemTags.HumanPlayer };
         player.Transform.Position = new Vector3(0, 1, 0);
         var racer = player.AddComponent<CRacerBase>();

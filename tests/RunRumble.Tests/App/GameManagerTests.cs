@@ -1,6 +1,7 @@
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.app;
+using RunRumble.Game.engine;
 using RunRumble.Game.ui;
 
 namespace RunRumble.Tests.App;
@@ -75,6 +76,26 @@ public sealed class GameManagerTests
         engine.Tick(Frame);
         Assert.Equal(EGameManagerState.Run, gm.GameManagerState);
         Assert.True(gm.GetIsGameRunning());
+    }
+
+    private sealed class StartWatcher : IObserver
+    {
+        public readonly List<int> Keys = new();
+        public void UpdateObserver(CObserverArgs obj) => Keys.Add(obj.Key);
+    }
+
+    [Fact]
+    public void Every_game_start_is_published_to_the_game_started_subject()
+    {
+        var (_, gm, _) = Make();
+        new SceneObject("subjects").AddComponent<CSubjectCreator>();
+        var watcher = new StartWatcher();
+        CSOA.Subscribe(CGameSubjects.GameStarted, watcher);
+
+        gm.StartLevel();
+        gm.StartLevel();
+
+        Assert.Equal(new[] { CGameSubjects.GameStarted, CGameSubjects.GameStarted }, watcher.Keys);
     }
 
     [Fact]
