@@ -38,6 +38,10 @@ internal static class WindowHost
         var frame = new DesktopFrame(engine, renderer, fonts);
         engine.SetService(frame);
 
+        // Sound only when a device opens; the mixer's clocks run the same either way.
+        var audio = Audio.RaylibAudioOutput.TryOpen();
+        if (audio != null) Engine.Audio.AudioMixer.Of(engine).Output = audio;
+
         Program.StartGame(engine, options);
         Raylib.SetTargetFPS(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 0);
         if (options.FixedDt is { } fixedDt) engine.Time.MaxFrameDelta = Math.Max(engine.Time.MaxFrameDelta, fixedDt);
@@ -59,6 +63,11 @@ internal static class WindowHost
             if (last) break;
         }
         if (closed) Log.Info("Window closed");
+        if (audio != null)
+        {
+            Engine.Audio.AudioMixer.Of(engine).Output = Engine.Audio.SilentAudioOutput.Instance;
+            audio.Dispose();
+        }
         // GPU resources go before the GL context does.
         renderer.Dispose();
         fonts.Dispose();
