@@ -24,6 +24,45 @@ public sealed class Material
         Name = name;
     }
 
+    private Dictionary<string, System.Numerics.Vector4>? _parameters;
+
     /// <summary>A copy that can be changed without touching the shared original.</summary>
-    public Material Copy() => (Material)MemberwiseClone();
+    public Material Copy()
+    {
+        var copy = (Material)MemberwiseClone();
+        if (_parameters != null) copy._parameters = new Dictionary<string, System.Numerics.Vector4>(_parameters);
+        return copy;
+    }
+
+    // Named shader parameters. The well-known names address the fields above; any other name is
+    // kept for renderers and effects that look it up.
+
+    public void SetColor(string name, Color value)
+    {
+        switch (name)
+        {
+            case "_Color": Color = value; return;
+            case "_EmissionColor": Emission = value; return;
+            case "_OutlineColor": OutlineColor = value; return;
+        }
+        SetVector(name, value.ToVector4());
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        if (name == "_OutlineWidth") OutlineWidth = value;
+        else SetVector(name, new System.Numerics.Vector4(value, 0f, 0f, 0f));
+    }
+
+    public void SetVector(string name, System.Numerics.Vector4 value) => (_parameters ??= new())[name] = value;
+
+    /// <summary>A parameter set by name (colours as RGBA, floats in x); false when never set.</summary>
+    public bool TryGetVector(string name, out System.Numerics.Vector4 value)
+    {
+        value = default;
+        return _parameters != null && _parameters.TryGetValue(name, out value);
+    }
+
+    public float GetFloat(string name, float fallback = 0f) =>
+        name == "_OutlineWidth" ? OutlineWidth : TryGetVector(name, out var v) ? v.X : fallback;
 }

@@ -31,9 +31,20 @@ public sealed class CLifeController : Component
         Timer.Tick();
     }
 
+    // An object handed back to the pool for reuse gets a fresh life when it is handed out again.
+    protected override void OnEnabled()
+    {
+        if (_finished)
+        {
+            _finished = false;
+            Timer ??= new CTickTock();
+            Timer.Tick();
+        }
+    }
+
     protected override void OnUpdate()
     {
-        if (Timer == null) return;
+        if (Timer == null || _finished) return;
         float e = Timer.Tock();
         if (e >= LifeTimeSec)
         {
@@ -44,9 +55,11 @@ public sealed class CLifeController : Component
             Transform.LocalScale = Vector3.Lerp(StartScale, EndScale, MathF.Min(e / ScaleTimeSec, 1f));
     }
 
+    private bool _finished;
+
     private void Finish()
     {
-        Timer = null; // one ending per life, whatever the rest of the frame does
+        _finished = true; // one ending per life, whatever the rest of the frame does
         LifeTimeNotifier?.Invoke(SceneObject);
         if (DestroyObjectWhenFinished)
         {

@@ -292,14 +292,23 @@ public static partial class CSceneUtil
 
     /// <summary>
     /// Where other_tr lies as seen from ref_tr: the angle about world up from ref_tr's forward to the
-    /// direction towards other_tr, in [0, 360), sorted into sectors. The forward sector is 15° wide
+    /// direction towards other_tr (both flattened onto the ground), in [0, 360), sorted into sectors. The forward sector is 15° wide
     /// on the right and 10° on the left; Left and Right are never returned.
     /// </summary>
     public static EDirection GetDirection(Transform ref_tr, Transform other_tr)
     {
-        var to = other_tr.Position - ref_tr.Position;
-        to = to.LengthSquared() > 0f ? Vector3.Normalize(to) : Vector3.Zero;
-        return DirectionOfAngle(CMath.AngleBetweenVectors360(ref_tr.Forward, to, Vector3.UnitY));
+        // Both directions are taken flat on the ground: a rival a little higher up a slope is still
+        // straight ahead, not off to one side.
+        var forward = Flat(ref_tr.Forward);
+        var to = Flat(other_tr.Position - ref_tr.Position);
+        return DirectionOfAngle(CMath.AngleBetweenVectors360(forward, to, Vector3.UnitY));
+    }
+
+    private static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        if (flat.LengthSquared() > 1e-12f) return Vector3.Normalize(flat);
+        return v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
     /// <summary>The sector of an angle in degrees, as <see cref="GetDirection"/> sorts them.</summary>
@@ -594,6 +603,17 @@ public static partial class CSceneUtil
         var r = obj?.GetComponent<MeshRenderer>();
         if (r != null) r.OwnMaterial().Color = col;
     }
+
+    /// <summary>Sets a named colour of obj's own material; nothing without obj or renderer.</summary>
+    public static void SetShaderColorParam(SceneObject? obj, string param_name, Color value) =>
+        obj?.GetComponent<MeshRenderer>()?.OwnMaterial().SetColor(param_name, value);
+
+    public static void SetShaderFloatParams(SceneObject? obj, string param_name, float value) =>
+        obj?.GetComponent<MeshRenderer>()?.OwnMaterial().SetFloat(param_name, value);
+
+    /// <summary>Sets a named vector of obj's own material; without a renderer nothing happens.</summary>
+    public static void SetShaderVectorParams(SceneObject? obj, string param_name, Vector4 value) =>
+        obj?.GetComponent<MeshRenderer>()?.OwnMaterial().SetVector(param_name, value);
 
     /// <summary>Enables or disables every collider on the object and its descendants.</summary>
     public static void ColliderControlOnOrChilderen(SceneObject obj, bool en)

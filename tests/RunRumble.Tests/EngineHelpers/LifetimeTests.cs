@@ -57,6 +57,30 @@ public class LifetimeTests
     }
 
     [Fact]
+    public void Life_of_an_object_reused_from_the_pool_starts_again()
+    {
+        var engine = new Engine.Engine(1);
+        var template = new SceneObject("Fx", active: false);
+        template.AddComponent<CLifeController>().LifeTimeSec = 0.5f;
+        var holder = new SceneObject("Pool", active: false);
+        var pool = holder.AddComponent<CObjectPoolingSystem>();
+        pool.SourceObjectInfo = [new CSourceObjectInfo(template, 1, repool: false)];
+        holder.SetActive(true);
+
+        var fx = CSceneUtil.Clone(template, pool, true)!;
+        Run(engine, 0.6f);
+        Assert.False(fx.ActiveSelf);
+        pool.DestroyedObjects.Clear();
+        Assert.True(pool.ReturnObjectToPool(fx));
+
+        Assert.Same(fx, CSceneUtil.Clone(template, pool, true));
+        Run(engine, 0.3f);
+        Assert.True(fx.ActiveSelf);
+        Run(engine, 0.3f);
+        Assert.False(fx.ActiveSelf);
+    }
+
+    [Fact]
     public void Life_that_keeps_its_object_removes_only_itself()
     {
         var engine = new Engine.Engine(1);

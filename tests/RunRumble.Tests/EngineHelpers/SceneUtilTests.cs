@@ -1,5 +1,6 @@
 using System.Numerics;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.control;
 using RunRumble.Game.engine;
 
 namespace RunRumble.Tests.EngineHelpers;
@@ -102,6 +103,37 @@ public class SceneUtilTests
     }
 
     [Theory]
+    [InlineData(12f, EDirection.Forward)]
+    [InlineData(352f, EDirection.Forward)]
+    [InlineData(345f, EDirection.ForwardLeft)]
+    [InlineData(60f, EDirection.ForwardRight)]
+    [InlineData(120f, EDirection.BackwardRight)]
+    [InlineData(180f, EDirection.Backward)]
+    [InlineData(200f, EDirection.BackwardLeft)]
+    [InlineData(280f, EDirection.ForwardLeft)]
+    public void Direction_sectors_seen_from_a_turned_reference(float degreesRight, EDirection expected)
+    {
+        new Engine.Engine(1);
+        var me = new SceneObject("Me");
+        me.Transform.Position = new Vector3(5, 0, 5);
+        me.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // facing +x
+        var other = new SceneObject("Other");
+        float a = (90f + degreesRight) * MathF.PI / 180f;
+        other.Transform.Position = me.Transform.Position + new Vector3(MathF.Sin(a), 0.3f, MathF.Cos(a)) * 4f;
+        Assert.Equal(expected, CSceneUtil.GetDirection(me.Transform, other.Transform));
+    }
+
+    [Theory]
+    [InlineData(15f, EDirection.Forward)]
+    [InlineData(90f, EDirection.ForwardRight)]
+    [InlineData(165f, EDirection.BackwardRight)]
+    [InlineData(195f, EDirection.Backward)]
+    [InlineData(270f, EDirection.BackwardLeft)]
+    [InlineData(350f, EDirection.ForwardLeft)]
+    [InlineData(360f, EDirection.Backward)]
+    public void Direction_sector_borders(float angle, EDirection expected) => Assert.Equal(expected, CSceneUtil.DirectionOfAngle(angle));
+
+    [Theory]
     [InlineData(1, "st")]
     [InlineData(2, "nd")]
     [InlineData(3, "rd")]
@@ -154,6 +186,28 @@ public class SceneUtilTests
         var path = CSceneUtil.CalculateBasicTrajectory(Vector3.Zero, new Vector3(1, 10, 0), 0f, 1f, 0.5f);
         Assert.Equal(3, path.Count);
         Assert.Equal(10f - CSceneUtil.GravityMagnitude / 2f, path[2].Y, 4);
+    }
+
+    [Fact]
+    public void Renderer_colours_change_the_objects_own_material_only()
+    {
+        new Engine.Engine(1);
+        var shared = new RunRumble.Engine.Rendering.Material(RunRumble.Engine.Rendering.Color.White);
+        var a = new SceneObject("A");
+        a.AddComponent<RunRumble.Engine.Rendering.MeshRenderer>().Material = shared;
+        var b = new SceneObject("B");
+        b.AddComponent<RunRumble.Engine.Rendering.MeshRenderer>().Material = shared;
+
+        CSceneUtil.SetRendererColor(a, RunRumble.Engine.Rendering.Color.Red, 0.5f);
+        CSceneUtil.SetShaderFloatParams(a, "_Glow", 2f);
+        CSceneUtil.SetShaderVectorParams(new SceneObject("NoRenderer"), "_Glow", Vector4.One);
+        CSceneUtil.SetRendererColor(null, RunRumble.Engine.Rendering.Color.Red);
+
+        var own = a.GetComponent<RunRumble.Engine.Rendering.MeshRenderer>()!.Material!;
+        Assert.Equal(RunRumble.Engine.Rendering.Color.Red.WithAlpha(0.5f), own.Color);
+        Assert.Equal(2f, own.GetFloat("_Glow"));
+        Assert.Equal(RunRumble.Engine.Rendering.Color.White, shared.Color);
+        Assert.False(shared.TryGetVector("_Glow", out _));
     }
 
     [Fact]
