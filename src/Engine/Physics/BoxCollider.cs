@@ -11,5 +11,14 @@ public sealed class BoxCollider : Collider
     private protected override WorldShape BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 lossyScale) =>
         WorldShape.Box(Vector3.Transform(Center, localToWorld), Size * lossyScale * 0.5f, rotation);
 
-    private protected override int ShapeParamsHash() => HashCode.Combine(Center, Size);
+    private Vector3 _builtCenter;
+    private Vector3 _builtSize = new(float.NaN);
+
+    private protected override bool ParamsChanged()
+    {
+        if (_builtCenter == Center && _builtSize == Size) return false;
+        _builtCenter = Center;
+        _builtSize = Size;
+        return true;
+    }
 }

@@ -9,10 +9,10 @@ namespace RunRumble.Engine.Physics;
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
-    private const int BucketCount = 4096; // power of two
     public const int MaxCellsPerEntry = 64;
 
-    private readonly int[] _bucketHead = new int[BucketCount];
+    private readonly int[] _bucketHead;
+    private readonly int _bucketMask;
     private int[] _entryNext = new int[1024];
     private int[] _entryItem = new int[1024];
     private int _entryCount;
@@ -22,7 +22,15 @@ internal sealed class BroadPhaseGrid
 
     public float CellSize { get; private set; }
 
-    public BroadPhaseGrid(float cellSize) => SetCellSize(cellSize);
+    /// <param name="bucketCount">A power of two: more buckets, fewer unrelated colliders sharing one.</param>
+    public BroadPhaseGrid(float cellSize, int bucketCount)
+    {
+        if (bucketCount <= 0 || (bucketCount & (bucketCount - 1)) != 0) throw new ArgumentOutOfRangeException(nameof(bucketCount));
+        _bucketHead = new int[bucketCount];
+        _bucketMask = bucketCount - 1;
+        SetCellSize(cellSize);
+        Clear();
+    }
 
     public void SetCellSize(float cellSize)
     {
@@ -59,12 +67,17 @@ internal sealed class BroadPhaseGrid
         return (int)c;
     }
 
-    public static int Bucket(int x, int y, int z) =>
-        (int)(((uint)x * 73856093u ^ (uint)y * 19349663u ^ (uint)z * 83492791u) & (BucketCount - 1));
+    public int Bucket(int x, int y, int z) =>
+        (int)(((uint)x * 73856093u ^ (uint)y * 19349663u ^ (uint)z * 83492791u) & (uint)_bucketMask);
 
     public void Insert(int item, Vector3 min, Vector3 max)
     {
         CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        Insert(item, x0, y0, z0, x1, y1, z1);
+    }
+
+    public void Insert(int item, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
         if (CellCount(x0, y0, z0, x1, y1, z1) > MaxCellsPerEntry)
         {
             if (_largeCount == _large.Length) Array.Resize(ref _large, _large.Length * 2);

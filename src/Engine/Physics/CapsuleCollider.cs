@@ -37,5 +37,18 @@ public sealed class CapsuleCollider : Collider
         return WorldShape.Capsule(c - axis, c + axis, r);
     }
 
-    private protected override int ShapeParamsHash() => HashCode.Combine(Center, Radius, Height, Direction);
+    private Vector3 _builtCenter;
+    private float _builtRadius = float.NaN;
+    private float _builtHeight;
+    private CapsuleDirection _builtDirection;
+
+    private protected override bool ParamsChanged()
+    {
+        if (_builtCenter == Center && _builtRadius == Radius && _builtHeight == Height && _builtDirection == Direction) return false;
+        _builtCenter = Center;
+        _builtRadius = Radius;
+        _builtHeight = Height;
+        _builtDirection = Direction;
+        return true;
+    }
 }

@@ -32,8 +32,9 @@ public abstract class Collider : Component
     internal Vector3 SweepMin;
     internal Vector3 SweepMax;
     internal bool ShapeValid;
+    internal bool InStaticGrid;
+    internal int GridX0, GridY0, GridZ0, GridX1, GridY1, GridZ1;
     private Matrix4x4 _poseMatrix;
-    private int _poseParamsHash;
     private bool _hasPose;
 
     /// <summary>The physics layer: the layer of the collider's own object.</summary>
@@ -74,17 +75,16 @@ public abstract class Collider : Component
     /// <summary>The shape in world space for a pose and scale.</summary>
     private protected abstract WorldShape BuildShape(in Matrix4x4 localToWorld, Quaternion rotation, Vector3 lossyScale);
 
-    /// <summary>A cheap fingerprint of the shape's own fields, so edits to radius or size are seen.</summary>
-    private protected abstract int ShapeParamsHash();
+    /// <summary>Whether the shape's own fields (radius, size, ...) changed since the last call, so edits are seen.</summary>
+    private protected abstract bool ParamsChanged();
 
     /// <summary>Brings <see cref="Shape"/> and the bounds up to date with the transform.</summary>
     internal void RefreshShape()
     {
         var m = Transform.LocalToWorldMatrix;
-        int h = ShapeParamsHash();
-        if (_hasPose && m == _poseMatrix && h == _poseParamsHash) return;
+        bool paramsChanged = ParamsChanged();
+        if (_hasPose && !paramsChanged && m == _poseMatrix) return;
         _poseMatrix = m;
-        _poseParamsHash = h;
         _hasPose = true;
         Shape = BuildShape(m, Transform.Rotation, Vector3.Abs(Transform.LossyScale));
         Shape.GetBounds(out BoundsMin, out BoundsMax);

@@ -19,7 +19,11 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly uint[] _layerMatrix = new uint[PhysicsLayers.Count];
-    private readonly BroadPhaseGrid _grid = new(4f);
+    // Static colliders (no body) rarely change cells, so their grid is only rebuilt when one does;
+    // the colliders of bodies go into their own grid every step.
+    private readonly BroadPhaseGrid _staticGrid = new(4f, 4096);
+    private readonly BroadPhaseGrid _bodyGrid = new(4f, 1024);
+    private bool _staticDirty = true;
     private int[] _stamps = new int[256];
     private int _stamp;
     private ContactPair[] _current = new ContactPair[256];
@@ -79,8 +83,13 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Edge length of the broad-phase grid cells, metres.</summary>
     public float CellSize
     {
-        get => _grid.CellSize;
-        set => _grid.SetCellSize(value);
+        get => _staticGrid.CellSize;
+        set
+        {
+            _staticGrid.SetCellSize(value);
+            _bodyGrid.SetCellSize(value);
+            _staticDirty = true;
+        }
     }
 
     public int ColliderCount => _colliders.Count;
@@ -134,6 +143,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.RegistryIndex >= 0) return;
         c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
+        _staticDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -150,6 +160,8 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
         c.Body = null;
+        c.InStaticGrid = false;
+        _staticDirty = true; // grid entries are registry indices
     }
 
     internal void Register(Rigidbody b)
@@ -193,7 +205,7 @@ public sealed class PhysicsWorld : IEngineSystem
             ApplyRewinds();
             Solve(dt);
             FinishBodies();
-            Array.Sort(_current, 0, _currentCount, ContactKeyComparer.Instance);
+            _current.AsSpan(0, _currentCount).Sort(ByKey);
             Dispatch();
             int stale = _previousCount;
             (_previous, _current) = (_current, _previous);
@@ -282,18 +294,50 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RefreshColliders()
     {
         if (_stamps.Length < _colliders.Count) _stamps = new int[Math.Max(_colliders.Count, _stamps.Length * 2)];
-        _grid.Clear();
+        _bodyGrid.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             c.Body = c.FindBody();
             c.RefreshShape();
-            if (!c.ShapeValid || !c.SceneObject.IsAlive) continue;
-            var delta = c.Body?.SweepDelta ?? Vector3.Zero;
+            bool live = c.ShapeValid && c.SceneObject.IsAlive;
+            if (c.Body == null)
+            {
+                c.SweepMin = c.BoundsMin;
+                c.SweepMax = c.BoundsMax;
+                if (!live)
+                {
+                    if (c.InStaticGrid) _staticDirty = true;
+                    continue;
+                }
+                _staticGrid.CellRange(c.BoundsMin, c.BoundsMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+                if (!c.InStaticGrid || x0 != c.GridX0 || y0 != c.GridY0 || z0 != c.GridZ0 || x1 != c.GridX1 || y1 != c.GridY1 || z1 != c.GridZ1)
+                    _staticDirty = true;
+                continue;
+            }
+            if (c.InStaticGrid) _staticDirty = true;
+            if (!live) continue;
+            var delta = c.Body.SweepDelta;
             c.SweepMin = Vector3.Min(c.BoundsMin, c.BoundsMin - delta);
             c.SweepMax = Vector3.Max(c.BoundsMax, c.BoundsMax - delta);
-            _grid.Insert(i, c.SweepMin, c.SweepMax);
+            _bodyGrid.Insert(i, c.SweepMin, c.SweepMax);
         }
+        if (_staticDirty) RebuildStaticGrid();
+    }
+
+    private void RebuildStaticGrid()
+    {
+        _staticGrid.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.InStaticGrid = false;
+            if (c.Body != null || !c.ShapeValid || !c.SceneObject.IsAlive) continue;
+            _staticGrid.CellRange(c.BoundsMin, c.BoundsMax, out c.GridX0, out c.GridY0, out c.GridZ0, out c.GridX1, out c.GridY1, out c.GridZ1);
+            _staticGrid.Insert(i, c.GridX0, c.GridY0, c.GridZ0, c.GridX1, c.GridY1, c.GridZ1);
+            c.InStaticGrid = true;
+        }
+        _staticDirty = false;
     }
 
     private void FindPairs(float dt)
@@ -304,7 +348,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (c.Body == null || !c.ShapeValid || !c.SceneObject.IsAlive) continue;
             int stamp = ++_stamp;
             _stamps[i] = stamp;
-            _grid.CellRange(c.SweepMin, c.SweepMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            _bodyGrid.CellRange(c.SweepMin, c.SweepMax, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             if (BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) > BroadPhaseGrid.MaxCellsPerEntry)
             {
                 // A huge body collider: check everything once.
@@ -316,25 +360,31 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
                 continue;
             }
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+            Query(_staticGrid, c, stamp, x0, y0, z0, x1, y1, z1, dt);
+            Query(_bodyGrid, c, stamp, x0, y0, z0, x1, y1, z1, dt);
+        }
+    }
+
+    private void Query(BroadPhaseGrid grid, Collider c, int stamp, int x0, int y0, int z0, int x1, int y1, int z1, float dt)
+    {
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    for (int e = grid.First(grid.Bucket(x, y, z)); e >= 0; e = grid.Next(e))
                     {
-                        for (int e = _grid.First(BroadPhaseGrid.Bucket(x, y, z)); e >= 0; e = _grid.Next(e))
-                        {
-                            int j = _grid.Item(e);
-                            if (_stamps[j] == stamp) continue;
-                            _stamps[j] = stamp;
-                            Consider(c, j, dt);
-                        }
+                        int j = grid.Item(e);
+                        if (_stamps[j] == stamp) continue;
+                        _stamps[j] = stamp;
+                        Consider(c, j, dt);
                     }
-            for (int k = 0; k < _grid.LargeCount; k++)
-            {
-                int j = _grid.LargeItem(k);
-                if (_stamps[j] == stamp) continue;
-                _stamps[j] = stamp;
-                Consider(c, j, dt);
-            }
+                }
+        for (int k = 0; k < grid.LargeCount; k++)
+        {
+            int j = grid.LargeItem(k);
+            if (_stamps[j] == stamp) continue;
+            _stamps[j] = stamp;
+            Consider(c, j, dt);
         }
     }
 
@@ -638,11 +688,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private sealed class ContactKeyComparer : IComparer<ContactPair>
-    {
-        public static readonly ContactKeyComparer Instance = new();
-        public int Compare(ContactPair x, ContactPair y) => x.Key.CompareTo(y.Key);
-    }
+    private static readonly Comparison<ContactPair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
 
     // ---- Queries ----
 

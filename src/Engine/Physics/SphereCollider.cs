@@ -14,5 +14,14 @@ public sealed class SphereCollider : Collider
         return WorldShape.Sphere(Vector3.Transform(Center, localToWorld), MathF.Abs(Radius) * s);
     }
 
-    private protected override int ShapeParamsHash() => HashCode.Combine(Center, Radius);
+    private Vector3 _builtCenter;
+    private float _builtRadius = float.NaN;
+
+    private protected override bool ParamsChanged()
+    {
+        if (_builtCenter == Center && _builtRadius == Radius) return false;
+        _builtCenter = Center;
+        _builtRadius = Radius;
+        return true;
+    }
 }

@@ -35,6 +35,23 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_fast_missile_trigger_does_not_skip_a_runner_it_flies_through()
+    {
+        var engine = new GameEngine(1);
+        var log = new List<string>();
+        Runner("Runner", Vector3.Zero, log).Radius = 0.3f;
+        var missile = Coin("Missile", new Vector3(-6.5f, 0f, 0f), log);
+        missile.Radius = 0.1f;
+        var rb = missile.SceneObject.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(60f, 0f, 0f); // 1.2 m per step: it is short of the 0.6 m wide runner after one step and past it after the next
+
+        Steps(engine, 10);
+
+        Assert.Equal(new[] { "Runner:Enter:Missile", "Missile:Enter:Runner", "Runner:Exit:Missile", "Missile:Exit:Runner" }, log);
+    }
+
+    [Fact]
     public void Colliders_without_a_body_never_touch_each_other()
     {
         var engine = new GameEngine(1);
