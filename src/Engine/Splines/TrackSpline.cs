@@ -17,6 +17,9 @@ public sealed class TrackSpline
     /// <summary>Fine samples per coarse entry of the nearest-point table.</summary>
     private const int CoarseStride = 8;
 
+    /// <summary>Coarse stretches per block of the nearest-point search.</summary>
+    private const int BlockStretches = 8;
+
     private Vector3[] _points = Array.Empty<Vector3>();
     private Vector3[] _ups = Array.Empty<Vector3>();
     // Segment i runs from point i to point i+1: p(u) = ((A u + B) u + C) u + D, u in [0, 1].
@@ -30,6 +33,12 @@ public sealed class TrackSpline
     private float[] _param = Array.Empty<float>();
     // Coarse stretch j joins samples j·stride and (j+1)·stride; this is how far its fine samples stray from that chord.
     private float[] _coarseDeviation = Array.Empty<float>();
+    // Distance buckets for the table lookup: bucket b starts at sample _bucketStart[b].
+    private int[] _bucketStart = new int[1];
+    // Blocks of coarse stretches: a sphere around all the fine samples of each.
+    private Vector3[] _blockCentre = Array.Empty<Vector3>();
+    private float[] _blockRadius = Array.Empty<float>();
+    private float _bucketScale;
     private int _segmentCount;
 
     /// <summary>An empty spline: not initialised until control points are set.</summary>
@@ -168,9 +177,10 @@ public sealed class TrackSpline
 
     /// <summary>
     /// TF of the point of the curve nearest to <paramref name="position"/> (in [0, 1) on a closed curve),
-    /// and that point; −1 when there is no curve. A coarse table (one chord every few metres, each
-    /// with its largest deviation from the fine samples) gives a lower bound of the distance to every
-    /// stretch; the fine table is searched only in the stretches whose bound beats the best found.
+    /// and that point; −1 when there is no curve. Exact against the fine table: blocks of coarse
+    /// stretches with bounding spheres are visited nearest first and skipped once they cannot beat the
+    /// best point found; inside a block each coarse chord (with its largest deviation from the fine
+    /// samples) bounds its stretch the same way.
     /// </summary>
     public float GetNearestPointTF(Vector3 position, out Vector3 nearest)
     {
@@ -178,34 +188,52 @@ public sealed class TrackSpline
         if (!IsInitialized) return -1f;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return -1f;
 
-        int coarseCount = _coarseDeviation.Length;
-        Span<float> bound = coarseCount <= 2048 ? stackalloc float[coarseCount] : new float[coarseCount];
-        int last = _samplePos.Length - 1;
-        int bestJ = 0;
-        float bestCoarse = float.MaxValue;
-        for (int j = 0; j < coarseCount; j++)
+        int blockCount = _blockCentre.Length;
+        Span<float> lower = blockCount <= 1024 ? stackalloc float[blockCount] : new float[blockCount];
+        int first = 0;
+        for (int b = 0; b < blockCount; b++)
         {
-            int k0 = j * CoarseStride;
-            int k1 = Math.Min(k0 + CoarseStride, last);
-            float d2 = DistanceSquaredToSegment(position, _samplePos[k0], _samplePos[k1], out _);
-            bound[j] = MathF.Sqrt(d2) - _coarseDeviation[j];
-            if (d2 < bestCoarse) { bestCoarse = d2; bestJ = j; }
+            lower[b] = Vector3.Distance(position, _blockCentre[b]) - _blockRadius[b];
+            if (lower[b] < lower[first]) first = b;
         }
 
-        float bestD2 = float.MaxValue;
-        float bestDist = 0f;
-        RefineStretch(position, bestJ, ref bestD2, ref bestDist, ref nearest);
-        float best = MathF.Sqrt(bestD2);
-        for (int j = 0; j < coarseCount; j++)
-        {
-            if (j == bestJ || bound[j] >= best) continue;
-            RefineStretch(position, j, ref bestD2, ref bestDist, ref nearest);
-            best = MathF.Sqrt(bestD2);
-        }
+        float bestD2 = float.MaxValue, best = float.MaxValue, bestDist = 0f;
+        SearchBlock(position, first, ref bestD2, ref best, ref bestDist, ref nearest);
+        for (int b = 0; b < blockCount; b++)
+            if (b != first && lower[b] < best) SearchBlock(position, b, ref bestD2, ref best, ref bestDist, ref nearest);
 
         float tf = bestDist / Length;
         if (Closed && tf >= 1f) tf = 0f;
         return Math.Clamp(tf, 0f, 1f);
+    }
+
+    private void SearchBlock(Vector3 position, int block, ref float bestD2, ref float best, ref float bestDist, ref Vector3 nearest)
+    {
+        var pos = _samplePos;
+        int last = pos.Length - 1;
+        int j0 = block * BlockStretches;
+        int j1 = Math.Min(j0 + BlockStretches, _coarseDeviation.Length);
+        Span<float> chordD2 = stackalloc float[BlockStretches];
+        int nearestJ = j0;
+        for (int j = j0; j < j1; j++)
+        {
+            int k0 = j * CoarseStride;
+            float d2 = DistanceSquaredToSegment(position, pos[k0], pos[Math.Min(k0 + CoarseStride, last)], out _);
+            chordD2[j - j0] = d2;
+            if (d2 < chordD2[nearestJ - j0]) nearestJ = j;
+        }
+        // The nearest chord first, so the bound is tight for the rest.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int j = pass == 0 ? nearestJ : j0; j < (pass == 0 ? nearestJ + 1 : j1); j++)
+            {
+                if (pass == 1 && j == nearestJ) continue;
+                float reach = best + _coarseDeviation[j];
+                if (best < float.MaxValue && chordD2[j - j0] >= reach * reach) continue;
+                RefineStretch(position, j, ref bestD2, ref bestDist, ref nearest);
+                best = MathF.Sqrt(bestD2);
+            }
+        }
     }
 
     private void RefineStretch(Vector3 position, int j, ref float bestD2, ref float bestDist, ref Vector3 nearest)
@@ -304,6 +332,16 @@ public sealed class TrackSpline
         Length = (float)dist;
         if (Closed) _samplePos[k] = _samplePos[0]; // the loop closes exactly
 
+        int buckets = Math.Max(1, m - 1);
+        _bucketScale = Length > 0f ? buckets / Length : 0f;
+        _bucketStart = new int[buckets];
+        for (int b = 0, q = 0; b < buckets; b++)
+        {
+            float start = b / _bucketScale;
+            while (q + 1 < m - 1 && _sampleDist[q + 1] <= start) q++;
+            _bucketStart[b] = q;
+        }
+
         int coarseCount = (m - 1 + CoarseStride - 1) / CoarseStride;
         _coarseDeviation = new float[coarseCount];
         for (int j = 0; j < coarseCount; j++)
@@ -314,6 +352,23 @@ public sealed class TrackSpline
             for (int q = k0 + 1; q < k1; q++)
                 dev = MathF.Max(dev, MathF.Sqrt(DistanceSquaredToSegment(_samplePos[q], _samplePos[k0], _samplePos[k1], out _)));
             _coarseDeviation[j] = dev + 1e-4f;
+        }
+
+        int blockCount = (coarseCount + BlockStretches - 1) / BlockStretches;
+        _blockCentre = new Vector3[blockCount];
+        _blockRadius = new float[blockCount];
+        for (int b = 0; b < blockCount; b++)
+        {
+            int k0 = b * BlockStretches * CoarseStride;
+            int k1 = Math.Min(k0 + BlockStretches * CoarseStride, m - 1);
+            var min = _samplePos[k0];
+            var max = min;
+            for (int q = k0; q <= k1; q++) { min = Vector3.Min(min, _samplePos[q]); max = Vector3.Max(max, _samplePos[q]); }
+            var c = (min + max) * 0.5f;
+            float r = 0f;
+            for (int q = k0; q <= k1; q++) r = MathF.Max(r, Vector3.Distance(c, _samplePos[q]));
+            _blockCentre[b] = c;
+            _blockRadius[b] = r + 1e-3f;
         }
     }
 
@@ -340,15 +395,13 @@ public sealed class TrackSpline
         var dist = _sampleDist;
         int last = dist.Length - 1;
         distance = Math.Clamp(distance, 0f, Length);
-        int lo = 0, hi = last;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (dist[mid] <= distance) lo = mid; else hi = mid;
-        }
-        float span = dist[lo + 1] - dist[lo];
-        fraction = span > 1e-9f ? Math.Clamp((distance - dist[lo]) / span, 0f, 1f) : 0f;
-        return lo;
+        // The bucket gives the first sample at or before the distance; samples are nearly evenly spaced, so the walk is short.
+        int b = Math.Min((int)(distance * _bucketScale), _bucketStart.Length - 1);
+        int k = _bucketStart[b];
+        while (k + 1 < last && dist[k + 1] <= distance) k++;
+        float span = dist[k + 1] - dist[k];
+        fraction = span > 1e-9f ? Math.Clamp((distance - dist[k]) / span, 0f, 1f) : 0f;
+        return k;
     }
 
     private (int Segment, float U) DistanceToSegment(float distance)

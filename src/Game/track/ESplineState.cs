@@ -1,0 +1,7 @@
+namespace RunRumble.Game.track;
+
+public enum ESplineState
+{
+    Init = 0,
+    Ready = 1,
+}
