@@ -196,6 +196,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         if (_stepping) throw new InvalidOperationException("A physics step cannot start from inside a contact hook.");
         _stepping = true;
+        bool dispatching = false;
         try
         {
             StepCount++;
@@ -206,17 +207,26 @@ public sealed class PhysicsWorld : IEngineSystem
             Solve(dt);
             FinishBodies();
             _current.AsSpan(0, _currentCount).Sort(ByKey);
+            dispatching = true;
             Dispatch();
-            int stale = _previousCount;
-            (_previous, _current) = (_current, _previous);
-            _previousCount = _currentCount;
-            Array.Clear(_current, 0, stale); // drop references to colliders that may be gone
-            _currentCount = 0;
         }
         finally
         {
+            // Even when a hook throws, this step's contacts become the known ones, so nothing is entered twice.
+            if (dispatching) KeepCurrentContacts();
+            _currentCount = 0;
+            _solidCount = 0;
             _stepping = false;
         }
+    }
+
+    private void KeepCurrentContacts()
+    {
+        int stale = _previousCount;
+        (_previous, _current) = (_current, _previous);
+        _previousCount = _currentCount;
+        Array.Clear(_current, 0, stale); // drop references to colliders that may be gone
+        _currentCount = 0;
     }
 
     private void IntegrateBodies(float dt)
@@ -228,6 +238,7 @@ public sealed class PhysicsWorld : IEngineSystem
             var t = body.Transform;
             body.Rewind = Vector3.Zero;
             body.SweepDelta = Vector3.Zero;
+            body.SolidContacts = 0;
             var pos = t.Position;
             var rot = t.Rotation;
             if (body.IsKinematic)
@@ -466,6 +477,8 @@ public sealed class PhysicsWorld : IEngineSystem
         p.FrictionImpulse = Vector3.Zero;
         if (!trigger)
         {
+            if (bc != null) bc.SolidContacts++;
+            if (bo != null) bo.SolidContacts++;
             if (_solidCount == _solids.Length) Array.Resize(ref _solids, _solids.Length * 2);
             _solids[_solidCount++] = _currentCount - 1;
         }
@@ -546,15 +559,17 @@ public sealed class PhysicsWorld : IEngineSystem
             float correction = (p.Depth - PenetrationSlop) * 0.8f;
             if (correction > 0f)
             {
+                // A body on two road tiles at once gets half from each, not twice the push.
                 var push = p.Normal * (correction / invSum);
-                if (p.InverseMassA > 0f) p.BodyA!.Transform.Position += FreezeLinear(push * p.InverseMassA, p.BodyA.Constraints);
-                if (p.InverseMassB > 0f) p.BodyB!.Transform.Position -= FreezeLinear(push * p.InverseMassB, p.BodyB.Constraints);
+                if (p.InverseMassA > 0f)
+                    p.BodyA!.Transform.Position += FreezeLinear(push * (p.InverseMassA / Math.Max(1, p.BodyA.SolidContacts)), p.BodyA.Constraints);
+                if (p.InverseMassB > 0f)
+                    p.BodyB!.Transform.Position -= FreezeLinear(push * (p.InverseMassB / Math.Max(1, p.BodyB.SolidContacts)), p.BodyB.Constraints);
             }
             float spinDamp = 1f / (1f + p.Friction * 0.5f);
             if (p.InverseMassA > 0f) p.BodyA!.SetAngularVelocityInternal(p.BodyA.AngularVelocity * spinDamp);
             if (p.InverseMassB > 0f) p.BodyB!.SetAngularVelocityInternal(p.BodyB.AngularVelocity * spinDamp);
         }
-        _solidCount = 0;
     }
 
     private void FinishBodies()

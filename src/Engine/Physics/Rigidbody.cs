@@ -40,6 +40,7 @@ public sealed class Rigidbody : Component
     internal bool HasLastStepPosition;
     internal Vector3 SweepDelta;        // how far the body moved through space this step (not teleports)
     internal Vector3 Rewind;            // pulled back to the time of impact of its earliest solid contact
+    internal int SolidContacts;         // solid contacts found this step
 
     public float Mass
     {

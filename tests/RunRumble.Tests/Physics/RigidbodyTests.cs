@@ -46,6 +46,35 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_box_landing_on_the_seam_of_two_road_tiles_rests_without_jitter()
+    {
+        var engine = new GameEngine(1);
+        var log = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            var tile = Road($"Tile{i}");
+            tile.Size = new Vector3(10f, 1f, 10f);
+            tile.Transform.Position = new Vector3(i == 0 ? -5f : 5f, -0.5f, 0f);
+            tile.SceneObject.AddComponent<ContactRecorder>().Log = log;
+        }
+        var rb = Body(Add<BoxCollider>("Crate", new Vector3(0f, 3f, 0f)));
+
+        Steps(engine, 120);
+        float settled = rb.Position.Y;
+        float lowest = settled, highest = settled;
+        for (int i = 0; i < 50; i++)
+        {
+            engine.Tick(Step);
+            lowest = MathF.Min(lowest, rb.Position.Y);
+            highest = MathF.Max(highest, rb.Position.Y);
+        }
+
+        Assert.InRange(settled, 0.48f, 0.505f);
+        Assert.True(highest - lowest < 0.002f, $"bobbing between {lowest} and {highest}");
+        Assert.Equal(new[] { "Tile0:Collision:Crate", "Tile1:Collision:Crate" }, log);
+    }
+
+    [Fact]
     public void A_bouncy_ball_bounces_and_a_dead_ball_does_not()
     {
         var engine = new GameEngine(1);

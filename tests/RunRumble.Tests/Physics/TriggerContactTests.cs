@@ -187,6 +187,28 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void A_hook_that_throws_does_not_make_the_contact_enter_again()
+    {
+        var engine = new GameEngine(1);
+        var log = new List<string>();
+        var runner = Runner("Runner", Vector3.Zero, log);
+        Coin("Coin", Vector3.Zero, log);
+        bool thrown = false;
+        runner.GetComponent<ContactRecorder>()!.OnEnter = _ =>
+        {
+            if (thrown) return;
+            thrown = true;
+            throw new InvalidOperationException("broken pick-up");
+        };
+
+        Assert.Throws<InvalidOperationException>(() => engine.Tick(Step));
+        engine.Tick(Step);
+
+        Assert.Equal("Runner:Enter:Coin", log[0]);
+        Assert.Equal(new[] { "Runner:Stay:Coin", "Coin:Stay:Runner" }, log.Skip(1).Distinct());
+    }
+
+    [Fact]
     public void Becoming_a_trigger_turns_a_solid_contact_into_a_trigger_contact()
     {
         var engine = new GameEngine(1);
