@@ -52,6 +52,36 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Clones_of_a_hidden_template_touch_while_the_template_does_not()
+    {
+        var engine = new GameEngine(1);
+        var log = new List<string>();
+        var template = new SceneObject("Racer", active: false);
+        var body = template.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 70f;
+        template.AddComponent<ContactRecorder>().Log = log;
+        var hit = Add<CapsuleCollider>("Hit", Vector3.Zero, parent: template.Transform);
+        hit.Radius = 0.3f;
+        hit.IsTrigger = true;
+        Coin("Coin", Vector3.Zero, log);
+        engine.Tick(Step);
+        Assert.Empty(log);
+
+        var clone = engine.World.Clone(template);
+        clone.GetComponent<ContactRecorder>()!.Log = log; // clones deep-copy lists
+        clone.SetActive(true);
+        engine.Tick(Step);
+
+        Assert.Equal(new[] { "Coin:Enter:Hit", "Racer:Enter:Coin" }, log); // the coin is older than the clone
+        var clonedHit = clone.GetComponentInChildren<CapsuleCollider>()!;
+        Assert.True(clonedHit.IsTrigger);
+        Assert.Equal(0.3f, clonedHit.Radius);
+        Assert.Equal(70f, clonedHit.AttachedRigidbody!.Mass);
+        Assert.True(clonedHit.AttachedRigidbody.IsKinematic);
+    }
+
+    [Fact]
     public void Colliders_without_a_body_never_touch_each_other()
     {
         var engine = new GameEngine(1);
