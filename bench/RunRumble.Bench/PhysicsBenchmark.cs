@@ -129,6 +129,23 @@ public sealed class PhysicsBenchmark : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(allocated == 0 ? "steady state: 0 bytes allocated in 5,000 steps" : $"WARNING: {allocated} bytes allocated in 5,000 steps");
 
+        // Queries between steps: a ground probe under each racer, and a sphere sweep for pick-ups.
+        int roadMask = 1 << roadLayer;
+        var found = new List<Collider>(64);
+        Measure.Run("Raycast down to the road, 6 racers", 500, 20_000, () =>
+        {
+            for (int i = 0; i < racers.Count; i++)
+                physics.Raycast(racers[i].Position + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out _, 10f, roadMask);
+        });
+        Measure.Run("OverlapSphere r 3 m with triggers, 6 racers", 500, 20_000, () =>
+        {
+            for (int i = 0; i < racers.Count; i++)
+            {
+                found.Clear();
+                physics.OverlapSphere(racers[i].Position, 3f, found, includeTriggers: true);
+            }
+        });
+
         // The whole engine frame around it: 1/50 s frames, one physics step each.
         Measure.Run("Engine.Tick with the same scene (no moves)", 500, 5_000, () => engine.Tick(Dt));
     }

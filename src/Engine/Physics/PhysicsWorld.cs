@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RunRumble.Engine.Scene;
 
 namespace RunRumble.Engine.Physics;
@@ -34,7 +35,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _solidCount;
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
-    private readonly List<RaycastHit> _rayScratch = new();
     private bool _stepping;
 
     private static readonly Comparison<RaycastHit> ByDistance = (x, y) =>
@@ -43,7 +43,7 @@ public sealed class PhysicsWorld : IEngineSystem
         return c != 0 ? c : x.Collider.CreationOrder.CompareTo(y.Collider.CreationOrder);
     };
 
-    private static readonly IComparer<Collider> ByCreation = Comparer<Collider>.Create((x, y) => x.CreationOrder.CompareTo(y.CreationOrder));
+    private static readonly Comparison<Collider> ByCreation = (x, y) => x.CreationOrder.CompareTo(y.CreationOrder);
 
     private PhysicsWorld(Engine engine)
     {
@@ -754,16 +754,8 @@ public sealed class PhysicsWorld : IEngineSystem
             results.Add(new RaycastHit(c, origin + direction * d, n, d));
         }
         int count = results.Count - start;
-        if (count > 1) SortRange(results, start, count);
+        if (count > 1) CollectionsMarshal.AsSpan(results).Slice(start, count).Sort(ByDistance);
         return count;
-    }
-
-    private void SortRange(List<RaycastHit> results, int start, int count)
-    {
-        _rayScratch.Clear();
-        for (int i = 0; i < count; i++) _rayScratch.Add(results[start + i]);
-        _rayScratch.Sort(ByDistance);
-        for (int i = 0; i < count; i++) results[start + i] = _rayScratch[i];
     }
 
     private static bool PrepareRay(Vector3 origin, ref Vector3 direction, float maxDistance)
@@ -841,7 +833,7 @@ public sealed class PhysicsWorld : IEngineSystem
             if (ShapeMath.Overlaps(c.Shape, shape)) results.Add(c);
         }
         int count = results.Count - start;
-        if (count > 1) results.Sort(start, count, ByCreation);
+        if (count > 1) CollectionsMarshal.AsSpan(results).Slice(start, count).Sort(ByCreation);
         return count;
     }
 

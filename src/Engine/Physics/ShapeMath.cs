@@ -116,18 +116,22 @@ internal static class ShapeMath
         var la = box.ToBoxLocal(s.A);
         var lb = box.ToBoxLocal(s.B);
 
-        // Alternate between the closest point on the segment and on the box (both convex).
-        var p = ClosestPointOnSegment(la, lb, Vector3.Zero);
-        var q = Vector3.Clamp(p, -h, h);
-        for (int i = 0; i < 4; i++)
+        // The squared distance from the segment's point at t to the box is convex in t: bisect on its slope.
+        var dir = lb - la;
+        float tLow = 0f, tHigh = 1f;
+        if (Slope(la, dir, h, 0f) >= 0f) tHigh = 0f;
+        else if (Slope(la, dir, h, 1f) <= 0f) tLow = 1f;
+        else
         {
-            var np = ClosestPointOnSegment(la, lb, q);
-            var nq = Vector3.Clamp(np, -h, h);
-            bool settled = (np - p).LengthSquared() < 1e-12f;
-            p = np;
-            q = nq;
-            if (settled) break;
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = 0.5f * (tLow + tHigh);
+                if (Slope(la, dir, h, mid) > 0f) tHigh = mid;
+                else tLow = mid;
+            }
         }
+        var p = la + dir * (0.5f * (tLow + tHigh));
+        var q = Vector3.Clamp(p, -h, h);
         var d = p - q;
         float dist = d.Length();
         if (dist > 1e-5f)
@@ -164,6 +168,12 @@ internal static class ShapeMath
         SetComponent(ref face, bestAxis, Component(h, bestAxis) * bestSign);
         point = box.FromBoxLocal(face);
         return true;
+    }
+
+    private static float Slope(Vector3 a, Vector3 dir, Vector3 h, float t)
+    {
+        var p = a + dir * t;
+        return Vector3.Dot(p - Vector3.Clamp(p, -h, h), dir);
     }
 
     private static float Component(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
