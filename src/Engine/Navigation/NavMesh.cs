@@ -1,0 +1,515 @@
+using System.Numerics;
+
+namespace RunRumble.Engine.Navigation;
+
+/// <summary>
+/// The walkable ground of a level: welded triangles (clockwise seen from above), the portals
+/// between neighbours, a ground-plane grid for point location, and the queries agents need:
+/// nearest point, projection, ray casts, sliding moves and corner paths. Built by
+/// <see cref="NavMeshBuilder"/>. Queries reuse internal buffers: use a mesh from one thread.
+/// </summary>
+public sealed class NavMesh
+{
+    internal readonly Vector3[] Verts;
+    internal readonly int[] Tris;
+    internal readonly Vector3[] Centers;
+    internal readonly Vector3[] TriNormals;
+    internal readonly int[] LinkStart;
+    internal readonly NavLink[] Links;
+    private readonly int[] _island;
+
+    // Ground-plane grid: triangles listed in every cell their bounds touch.
+    private readonly float _gridMinX, _gridMinZ, _cellSize;
+    private readonly int _gridW, _gridH;
+    private readonly int[] _cellStart;
+    private readonly int[] _cellTris;
+
+    // Query scratch: a stamp per triangle (visited when equal to the current stamp) and a queue.
+    private readonly int[] _stamp;
+    private int _stampValue;
+    private readonly int[] _queue;
+    private NavMeshQuery? _query;
+
+    /// <summary>Distance within which a point counts as lying on an edge.</summary>
+    internal const float EdgeEpsilon = 1e-4f;
+
+    internal NavMesh(Vector3[] verts, int[] tris, int[] linkStart, NavLink[] links)
+    {
+        Verts = verts;
+        Tris = tris;
+        LinkStart = linkStart;
+        Links = links;
+        int n = tris.Length / 3;
+        Centers = new Vector3[n];
+        TriNormals = new Vector3[n];
+        _stamp = new int[n];
+        _queue = new int[Math.Max(1, n)];
+        float extentSum = 0f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int t = 0; t < n; t++)
+        {
+            GetTriangle(t, out var a, out var b, out var c);
+            Centers[t] = (a + b + c) / 3f;
+            TriNormals[t] = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var tmin = Vector3.Min(a, Vector3.Min(b, c));
+            var tmax = Vector3.Max(a, Vector3.Max(b, c));
+            min = Vector3.Min(min, tmin);
+            max = Vector3.Max(max, tmax);
+            extentSum += MathF.Max(tmax.X - tmin.X, tmax.Z - tmin.Z);
+        }
+        if (n == 0) { min = max = Vector3.Zero; }
+        BoundsMin = min;
+        BoundsMax = max;
+
+        // Cells about the size of a triangle, but never more than ~1M cells.
+        float cell = n == 0 ? 1f : MathF.Max(0.25f, extentSum / n);
+        float spanX = max.X - min.X, spanZ = max.Z - min.Z;
+        while ((spanX / cell + 1) * (spanZ / cell + 1) > 1 << 20) cell *= 2f;
+        _cellSize = cell;
+        _gridMinX = min.X;
+        _gridMinZ = min.Z;
+        _gridW = Math.Max(1, (int)(spanX / cell) + 1);
+        _gridH = Math.Max(1, (int)(spanZ / cell) + 1);
+        int cells = _gridW * _gridH;
+        _cellStart = new int[cells + 1];
+        for (int t = 0; t < n; t++)
+        {
+            TriangleCells(t, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++) _cellStart[z * _gridW + x + 1]++;
+        }
+        for (int i = 0; i < cells; i++) _cellStart[i + 1] += _cellStart[i];
+        _cellTris = new int[_cellStart[cells]];
+        var fill = new int[cells];
+        for (int t = 0; t < n; t++)
+        {
+            TriangleCells(t, out int x0, out int z0, out int x1, out int z1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int ci = z * _gridW + x;
+                    _cellTris[_cellStart[ci] + fill[ci]++] = t;
+                }
+        }
+
+        // Islands: groups of triangles connected through portals.
+        _island = new int[n];
+        Array.Fill(_island, -1);
+        int islands = 0;
+        for (int s = 0; s < n; s++)
+        {
+            if (_island[s] >= 0) continue;
+            int head = 0, tail = 0;
+            _queue[tail++] = s;
+            _island[s] = islands;
+            while (head < tail)
+            {
+                int t = _queue[head++];
+                for (int l = LinkStart[t]; l < LinkStart[t + 1]; l++)
+                {
+                    int o = Links[l].Target;
+                    if (_island[o] >= 0) continue;
+                    _island[o] = islands;
+                    _queue[tail++] = o;
+                }
+            }
+            islands++;
+        }
+        IslandCount = islands;
+    }
+
+    public int TriangleCount => Tris.Length / 3;
+
+    public int VertexCount => Verts.Length;
+
+    /// <summary>Number of portals (each connection between two triangles counts twice, once per direction).</summary>
+    public int LinkCount => Links.Length;
+
+    /// <summary>Number of separate walkable areas (triangles reachable from each other form one island).</summary>
+    public int IslandCount { get; }
+
+    public Vector3 BoundsMin { get; }
+
+    public Vector3 BoundsMax { get; }
+
+    public bool IsEmpty => Tris.Length == 0;
+
+    public void GetTriangle(int triangle, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        int i = triangle * 3;
+        a = Verts[Tris[i]];
+        b = Verts[Tris[i + 1]];
+        c = Verts[Tris[i + 2]];
+    }
+
+    public Vector3 GetTriangleCenter(int triangle) => Centers[triangle];
+
+    public Vector3 GetTriangleNormal(int triangle) => TriNormals[triangle];
+
+    /// <summary>Island of a triangle (see <see cref="IslandCount"/>).</summary>
+    public int GetIsland(int triangle) => _island[triangle];
+
+    /// <summary>Number of neighbours a triangle has portals to.</summary>
+    public int GetNeighbourCount(int triangle) => LinkStart[triangle + 1] - LinkStart[triangle];
+
+    public int GetNeighbour(int triangle, int index) => Links[LinkStart[triangle] + index].Target;
+
+    /// <summary>True when a walk over the mesh can lead from one triangle to the other.</summary>
+    public bool AreConnected(int triangleA, int triangleB) =>
+        (uint)triangleA < (uint)_island.Length && (uint)triangleB < (uint)_island.Length && _island[triangleA] == _island[triangleB];
+
+    internal NavMeshQuery Query => _query ??= new NavMeshQuery(this);
+
+    // ---- Point location ----
+
+    /// <summary>
+    /// The point of the mesh nearest to <paramref name="position"/> (3D distance), if one lies within
+    /// <paramref name="maxDistance"/>. Ties go to the lower triangle index.
+    /// </summary>
+    public bool SamplePosition(Vector3 position, float maxDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        hit.Triangle = -1;
+        if (IsEmpty || !(maxDistance >= 0f) || !IsFinite(position)) return false;
+        float best = maxDistance * maxDistance;
+        int bestTri = -1;
+        var bestPos = Vector3.Zero;
+        var r = new Vector3(maxDistance, 0, maxDistance);
+        CellRange(position - r, position + r, out int x0, out int z0, out int x1, out int z1);
+        int stamp = NextStamp();
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int ci = z * _gridW + x;
+                for (int k = _cellStart[ci]; k < _cellStart[ci + 1]; k++)
+                {
+                    int t = _cellTris[k];
+                    if (_stamp[t] == stamp) continue;
+                    _stamp[t] = stamp;
+                    GetTriangle(t, out var a, out var b, out var c);
+                    var q = NavGeometry.ClosestPointOnTriangle(position, a, b, c);
+                    float d = Vector3.DistanceSquared(q, position);
+                    if (d < best || (d == best && (bestTri < 0 || t < bestTri)))
+                    {
+                        best = d;
+                        bestTri = t;
+                        bestPos = q;
+                    }
+                }
+            }
+        if (bestTri < 0) return false;
+        hit.Position = bestPos;
+        hit.Triangle = bestTri;
+        hit.Distance = MathF.Sqrt(best);
+        hit.Normal = TriNormals[bestTri];
+        hit.Hit = true;
+        return true;
+    }
+
+    /// <summary>Index of the triangle nearest to <paramref name="position"/> within <paramref name="maxDistance"/>; -1 when none.</summary>
+    public int FindNearestTriangle(Vector3 position, float maxDistance, out Vector3 nearest)
+    {
+        bool ok = SamplePosition(position, maxDistance, out var hit);
+        nearest = ok ? hit.Position : position;
+        return ok ? hit.Triangle : -1;
+    }
+
+    /// <summary>
+    /// Drops <paramref name="position"/> vertically onto the mesh: the triangle straight above or below
+    /// it whose surface is nearest in height, within <paramref name="maxVerticalDistance"/>.
+    /// </summary>
+    public bool ProjectPoint(Vector3 position, float maxVerticalDistance, out NavMeshHit hit)
+    {
+        hit = default;
+        hit.Triangle = -1;
+        if (IsEmpty || !IsFinite(position)) return false;
+        float bx = (position.X - _gridMinX) / _cellSize, bz = (position.Z - _gridMinZ) / _cellSize;
+        if (bx < 0 || bz < 0 || bx >= _gridW || bz >= _gridH)
+        {
+            // Points on the far bounds edge still belong to the last cell.
+            if (bx < -1e-3f || bz < -1e-3f || bx > _gridW + 1e-3f || bz > _gridH + 1e-3f) return false;
+        }
+        int cx = Math.Clamp((int)bx, 0, _gridW - 1), cz = Math.Clamp((int)bz, 0, _gridH - 1);
+        int ci = cz * _gridW + cx;
+        float best = maxVerticalDistance;
+        int bestTri = -1;
+        float bestY = 0f;
+        for (int k = _cellStart[ci]; k < _cellStart[ci + 1]; k++)
+        {
+            int t = _cellTris[k];
+            GetTriangle(t, out var a, out var b, out var c);
+            if (!NavGeometry.InTriangleXZ(position, a, b, c, EdgeEpsilon)) continue;
+            float y = NavGeometry.HeightAt(position, a, b, c);
+            float d = MathF.Abs(y - position.Y);
+            if (d < best || (d <= best && bestTri < 0))
+            {
+                best = d;
+                bestTri = t;
+                bestY = y;
+            }
+        }
+        if (bestTri < 0) return false;
+        hit.Position = new Vector3(position.X, bestY, position.Z);
+        hit.Triangle = bestTri;
+        hit.Distance = best;
+        hit.Normal = TriNormals[bestTri];
+        hit.Hit = true;
+        return true;
+    }
+
+    /// <summary>True when the ground-plane point lies on triangle <paramref name="triangle"/> (edges included).</summary>
+    public bool ContainsXZ(int triangle, Vector3 position)
+    {
+        GetTriangle(triangle, out var a, out var b, out var c);
+        return NavGeometry.InTriangleXZ(position, a, b, c, EdgeEpsilon);
+    }
+
+    /// <summary>Height of triangle <paramref name="triangle"/>'s plane under the ground-plane point.</summary>
+    public float HeightOn(int triangle, Vector3 position)
+    {
+        GetTriangle(triangle, out var a, out var b, out var c);
+        return NavGeometry.HeightAt(position, a, b, c);
+    }
+
+    // ---- Ray casts ----
+
+    /// <summary>
+    /// Walks the straight ground-plane line from <paramref name="start"/> (located on the mesh within
+    /// <paramref name="sampleDistance"/>) towards <paramref name="end"/>. Returns true when a mesh border
+    /// stops it; <paramref name="hit"/> then holds the stop point and the wall's normal. Returns false when
+    /// the line reaches the end (hit.Position is the end, on the mesh) or when the start is off the mesh
+    /// (hit.Triangle is -1).
+    /// </summary>
+    public bool Raycast(Vector3 start, Vector3 end, out NavMeshHit hit, float sampleDistance = 1f)
+    {
+        if (!SamplePosition(start, sampleDistance, out var s))
+        {
+            hit = default;
+            hit.Triangle = -1;
+            return false;
+        }
+        return Raycast(s.Triangle, s.Position, end, out hit);
+    }
+
+    /// <summary>Ray cast from a known triangle (see the other overload).</summary>
+    public bool Raycast(int startTriangle, Vector3 start, Vector3 end, out NavMeshHit hit)
+    {
+        hit = default;
+        hit.Triangle = startTriangle;
+        int cur = startTriangle;
+        var dir = end - start;
+        float tPrev = 0f;
+        int guard = TriangleCount + 2;
+        while (guard-- > 0)
+        {
+            // Where the line leaves the current triangle (Cyrus-Beck against the three edges).
+            float tExit = float.MaxValue;
+            int exitEdge = -1;
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Verts[Tris[cur * 3 + e]];
+                var b = Verts[Tris[cur * 3 + (e + 1) % 3]];
+                var ed = b - a;
+                float den = NavGeometry.Perp(ed, dir);
+                if (den <= 1e-12f) continue; // not heading out through this edge
+                float t = -NavGeometry.Perp(ed, start - a) / den;
+                if (t < tExit) { tExit = t; exitEdge = e; }
+            }
+            if (exitEdge < 0 || tExit >= 1f)
+            {
+                hit.Position = new Vector3(end.X, HeightOn(cur, end), end.Z);
+                hit.Triangle = cur;
+                hit.Distance = NavGeometry.DistXZ(start, end);
+                return false;
+            }
+            if (tExit < tPrev) tExit = tPrev;
+            var x = start + dir * tExit;
+            int next = FindLinkAt(cur, exitEdge, x);
+            if (next < 0)
+            {
+                var a = Verts[Tris[cur * 3 + exitEdge]];
+                var b = Verts[Tris[cur * 3 + (exitEdge + 1) % 3]];
+                var ed = b - a;
+                var normal = Vector3.Normalize(new Vector3(-ed.Z, 0f, ed.X)); // left of the edge: outwards
+                hit.Position = new Vector3(x.X, HeightOn(cur, x), x.Z);
+                hit.Normal = -normal; // facing back into the mesh
+                hit.Triangle = cur;
+                hit.Distance = NavGeometry.DistXZ(start, x);
+                hit.Hit = true;
+                return true;
+            }
+            cur = next;
+            tPrev = tExit;
+        }
+        hit.Position = start;
+        hit.Hit = true;
+        return true;
+    }
+
+    /// <summary>The neighbour whose portal on edge <paramref name="edge"/> of <paramref name="tri"/> holds point x; -1 for a wall.</summary>
+    internal int FindLinkAt(int tri, int edge, Vector3 x)
+    {
+        int l0 = LinkStart[tri], l1 = LinkStart[tri + 1];
+        if (l0 == l1) return -1;
+        var a = Verts[Tris[tri * 3 + edge]];
+        var b = Verts[Tris[tri * 3 + (edge + 1) % 3]];
+        float len = NavGeometry.DistXZ(a, b);
+        float t = NavGeometry.ClosestParamXZ(a, b, x);
+        float eps = len > 1e-9f ? EdgeEpsilon / len : 0f;
+        for (int l = l0; l < l1; l++)
+        {
+            ref readonly var link = ref Links[l];
+            if (link.Edge != edge) continue;
+            if (t >= link.TA - eps && t <= link.TB + eps) return link.Target;
+        }
+        return -1;
+    }
+
+    // ---- Sliding moves ----
+
+    /// <summary>
+    /// Moves from <paramref name="start"/> on triangle <paramref name="startTriangle"/> towards
+    /// <paramref name="end"/> over the surface; where a border is in the way, the result is the
+    /// reachable point closest to <paramref name="end"/> (so the move slides along the border).
+    /// The result lies on the surface of <paramref name="endTriangle"/>.
+    /// </summary>
+    public Vector3 MoveAlongSurface(int startTriangle, Vector3 start, Vector3 end, out int endTriangle)
+    {
+        endTriangle = startTriangle;
+        if ((uint)startTriangle >= (uint)TriangleCount) return start;
+        var centre = (start + end) * 0.5f;
+        float radius = NavGeometry.DistXZ(start, end) * 0.5f + 1e-3f;
+        float radiusSq = radius * radius;
+        int stamp = NextStamp();
+        int head = 0, tail = 0;
+        _queue[tail++] = startTriangle;
+        _stamp[startTriangle] = stamp;
+        float bestDist = float.MaxValue;
+        var bestPos = start;
+        int bestTri = startTriangle;
+        Span<float> gaps = stackalloc float[16];
+        while (head < tail)
+        {
+            int cur = _queue[head++];
+            GetTriangle(cur, out var ta, out var tb, out var tc);
+            if (NavGeometry.InTriangleXZ(end, ta, tb, tc, EdgeEpsilon))
+            {
+                bestTri = cur;
+                bestPos = end;
+                bestDist = 0f;
+                break;
+            }
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Verts[Tris[cur * 3 + e]];
+                var b = Verts[Tris[cur * 3 + (e + 1) % 3]];
+                int gapCount = WallGaps(cur, e, gaps);
+                for (int g = 0; g + 1 < gapCount; g += 2)
+                {
+                    var ga = Vector3.Lerp(a, b, gaps[g]);
+                    var gb = Vector3.Lerp(a, b, gaps[g + 1]);
+                    float t = NavGeometry.ClosestParamXZ(ga, gb, end);
+                    var q = Vector3.Lerp(ga, gb, t);
+                    float d = NavGeometry.DistSqXZ(q, end);
+                    if (d < bestDist)
+                    {
+                        bestDist = d;
+                        bestPos = q;
+                        bestTri = cur;
+                    }
+                }
+            }
+            for (int l = LinkStart[cur]; l < LinkStart[cur + 1]; l++)
+            {
+                ref readonly var link = ref Links[l];
+                if (_stamp[link.Target] == stamp) continue;
+                if (NavGeometry.DistSqPointSegmentXZ(centre, link.A, link.B) > radiusSq) continue;
+                _stamp[link.Target] = stamp;
+                _queue[tail++] = link.Target;
+            }
+        }
+        endTriangle = bestTri;
+        return new Vector3(bestPos.X, HeightOn(bestTri, bestPos), bestPos.Z);
+    }
+
+    /// <summary>Writes the wall pieces of an edge (parts no portal covers) as pairs of edge parameters; returns the number of values written.</summary>
+    internal int WallGaps(int tri, int edge, Span<float> gaps)
+    {
+        int count = 0;
+        float cursor = 0f;
+        const float eps = 1e-5f;
+        for (int l = LinkStart[tri]; l < LinkStart[tri + 1]; l++)
+        {
+            ref readonly var link = ref Links[l];
+            if (link.Edge != edge) continue;
+            if (link.TA > cursor + eps && count + 2 <= gaps.Length)
+            {
+                gaps[count++] = cursor;
+                gaps[count++] = link.TA;
+            }
+            if (link.TB > cursor) cursor = link.TB;
+        }
+        if (cursor < 1f - eps && count + 2 <= gaps.Length)
+        {
+            gaps[count++] = cursor;
+            gaps[count++] = 1f;
+        }
+        return count;
+    }
+
+    // ---- Paths ----
+
+    /// <summary>
+    /// Finds a corner path from <paramref name="start"/> to <paramref name="end"/>, both snapped onto
+    /// the mesh within <paramref name="sampleDistance"/>. Corners keep <paramref name="agentRadius"/>
+    /// away from border vertices where the passage allows it. Returns false (and leaves the path
+    /// empty and invalid) when either point is off the mesh or no walk connects them.
+    /// </summary>
+    public bool FindPath(Vector3 start, Vector3 end, NavPath path, float agentRadius = 0f, float sampleDistance = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        if (!SamplePosition(start, sampleDistance, out var s)) return false;
+        return FindPath(s.Triangle, s.Position, end, path, agentRadius, sampleDistance);
+    }
+
+    /// <summary>Path from a point already on triangle <paramref name="startTriangle"/> (see the other overload).</summary>
+    public bool FindPath(int startTriangle, Vector3 start, Vector3 end, NavPath path, float agentRadius = 0f, float sampleDistance = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        path.Clear();
+        if ((uint)startTriangle >= (uint)TriangleCount) return false;
+        if (!SamplePosition(end, sampleDistance, out var e)) return false;
+        if (_island[startTriangle] != _island[e.Triangle]) return false;
+        return Query.FindPath(startTriangle, start, e.Triangle, e.Position, path, MathF.Max(0f, agentRadius));
+    }
+
+    // ---- Helpers ----
+
+    internal int NextStamp()
+    {
+        if (++_stampValue == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _stampValue = 1;
+        }
+        return _stampValue;
+    }
+
+    private void TriangleCells(int t, out int x0, out int z0, out int x1, out int z1)
+    {
+        GetTriangle(t, out var a, out var b, out var c);
+        CellRange(Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)), out x0, out z0, out x1, out z1);
+    }
+
+    private void CellRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Math.Clamp((int)MathF.Floor((min.X - _gridMinX) / _cellSize), 0, _gridW - 1);
+        z0 = Math.Clamp((int)MathF.Floor((min.Z - _gridMinZ) / _cellSize), 0, _gridH - 1);
+        x1 = Math.Clamp((int)MathF.Floor((max.X - _gridMinX) / _cellSize), 0, _gridW - 1);
+        z1 = Math.Clamp((int)MathF.Floor((max.Z - _gridMinZ) / _cellSize), 0, _gridH - 1);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
