@@ -59,7 +59,9 @@ public sealed class PhysicsWorld : IEngineSystem
         if (world != null) return world;
         world = new PhysicsWorld(engine);
         engine.SetService(world);
+        engine.AddSystem(EnginePhase.AfterInput, new PoseRestorer(world));
         engine.AddSystem(EnginePhase.PhysicsStep, world);
+        engine.AddSystem(EnginePhase.LateFrame, new PoseInterpolator(world));
         return world;
     }
 
@@ -200,6 +202,7 @@ public sealed class PhysicsWorld : IEngineSystem
         try
         {
             StepCount++;
+            RestoreTruePoses();
             IntegrateBodies(dt);
             RefreshColliders();
             FindPairs(dt);
@@ -577,9 +580,76 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            b.LastStepPosition = b.Transform.Position;
+            var t = b.Transform;
+            b.LastStepPosition = t.Position;
             b.HasLastStepPosition = true;
+            if (!b.Interpolate) continue;
+            var rot = t.Rotation;
+            if (b.HasStepPose)
+            {
+                b.PreviousStepPosition = b.StepPosition;
+                b.PreviousStepRotation = b.StepRotation;
+            }
+            else
+            {
+                b.PreviousStepPosition = b.LastStepPosition;
+                b.PreviousStepRotation = rot;
+            }
+            b.StepPosition = b.LastStepPosition;
+            b.StepRotation = rot;
+            b.HasStepPose = true;
         }
+    }
+
+    // ---- Drawing between steps ----
+
+    /// <summary>End of frame: interpolating bodies show the pose between their last two steps.</summary>
+    private void WriteDrawPoses()
+    {
+        float alpha = Math.Clamp((float)(Engine.Time.Accumulator / Engine.Time.FixedDeltaTime), 0f, 1f);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Interpolate || !b.HasStepPose || b.ShowsDrawPose) continue;
+            var t = b.Transform;
+            // Moved by game code since the step (a teleport): draw it where it is.
+            if (t.Position != b.StepPosition || t.Rotation != b.StepRotation)
+            {
+                b.HasStepPose = false;
+                continue;
+            }
+            t.Position = Vector3.Lerp(b.PreviousStepPosition, b.StepPosition, alpha);
+            t.Rotation = Quaternion.Slerp(b.PreviousStepRotation, b.StepRotation, alpha);
+            b.DrawPosition = t.Position; // as read back, so the restore test is exact under parents too
+            b.DrawRotation = t.Rotation;
+            b.ShowsDrawPose = true;
+        }
+    }
+
+    /// <summary>Start of frame: interpolating bodies go back to their true pose before anything reads it.</summary>
+    private void RestoreTruePoses()
+    {
+        for (int i = 0; i < _bodies.Count; i++) RestoreTruePose(_bodies[i]);
+    }
+
+    internal void RestoreTruePose(Rigidbody b)
+    {
+        if (!b.ShowsDrawPose) return;
+        b.ShowsDrawPose = false;
+        var t = b.Transform;
+        if (t.Position != b.DrawPosition || t.Rotation != b.DrawRotation) return; // moved since: keep that
+        t.Position = b.StepPosition;
+        t.Rotation = b.StepRotation;
+    }
+
+    private sealed class PoseRestorer(PhysicsWorld world) : IEngineSystem
+    {
+        public void Step(Engine engine) => world.RestoreTruePoses();
+    }
+
+    private sealed class PoseInterpolator(PhysicsWorld world) : IEngineSystem
+    {
+        public void Step(Engine engine) => world.WriteDrawPoses();
     }
 
     // ---- Contact hooks ----

@@ -25,6 +25,11 @@ public sealed class Rigidbody : Component
     /// <summary>Largest turn rate, radians per second.</summary>
     public float MaxAngularVelocity = 7f;
     public RigidbodyConstraints Constraints;
+    /// <summary>
+    /// Draws the body between its last two physics poses, so it glides at any frame rate instead
+    /// of stepping at 50 Hz. Game code still sees the true pose; only what is drawn lags one step.
+    /// </summary>
+    public bool Interpolate;
     /// <summary>Diagonal inertia in object space; zero means "from the mass", as a solid ball of 1 m.</summary>
     public Vector3 InertiaTensor;
 
@@ -41,6 +46,14 @@ public sealed class Rigidbody : Component
     internal Vector3 SweepDelta;        // how far the body moved through space this step (not teleports)
     internal Vector3 Rewind;            // pulled back to the time of impact of its earliest solid contact
     internal int SolidContacts;         // solid contacts found this step
+    internal bool HasStepPose;          // poses after the last two steps, for drawing in between
+    internal Vector3 PreviousStepPosition;
+    internal Quaternion PreviousStepRotation;
+    internal Vector3 StepPosition;
+    internal Quaternion StepRotation;
+    internal bool ShowsDrawPose;        // the transform holds the drawn pose until the next frame starts
+    internal Vector3 DrawPosition;
+    internal Quaternion DrawRotation;
 
     public float Mass
     {
@@ -152,11 +165,14 @@ public sealed class Rigidbody : Component
     {
         PhysicsWorld = PhysicsWorld.Of(World.Engine);
         HasLastStepPosition = false;
+        HasStepPose = false;
+        ShowsDrawPose = false;
         PhysicsWorld.Register(this);
     }
 
     protected override void OnDisabled()
     {
+        PhysicsWorld?.RestoreTruePose(this);
         PhysicsWorld?.Unregister(this);
     }
 }

@@ -256,6 +256,51 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void An_interpolated_body_glides_every_frame_while_game_code_sees_the_true_pose()
+    {
+        var engine = new GameEngine(1);
+        var rb = new SceneObject("Missile").AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Interpolate = true;
+        var seen = rb.SceneObject.AddComponent<PoseWatcher>();
+        rb.Velocity = new Vector3(10f, 0f, 0f);
+
+        var drawn = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            engine.Tick(1f / 60f);
+            drawn.Add(rb.Position.X);
+        }
+
+        // Drawn: moves every frame (50 Hz steps, 60 Hz frames), one step behind the truth.
+        for (int i = 1; i < drawn.Count; i++) Assert.True(drawn[i] > drawn[i - 1], $"frame {i} stood still at {drawn[i]}");
+        Assert.InRange(drawn[^1], 10f * (1f - 0.02f) - 0.02f, 10f * (1f - 0.02f) + 0.02f);
+        // Seen by components: always a whole number of steps of 0.2 m.
+        Assert.All(seen.Seen, x => Assert.Equal(0f, MathF.Abs(x / 0.2f - MathF.Round(x / 0.2f)), 3));
+
+        // A teleport by game code wins over the drawn pose.
+        seen.TeleportTo = new Vector3(0f, 5f, 0f);
+        engine.Tick(1f / 60f);
+        Assert.Equal(5f, rb.Position.Y, 3);
+    }
+
+    private sealed class PoseWatcher : Component
+    {
+        public readonly List<float> Seen = new();
+        public Vector3? TeleportTo;
+
+        protected override void OnUpdate()
+        {
+            Seen.Add(Transform.Position.X);
+            if (TeleportTo is { } p)
+            {
+                Transform.Position = p;
+                TeleportTo = null;
+            }
+        }
+    }
+
+    [Fact]
     public void Bad_mass_is_refused_and_bad_vectors_are_ignored()
     {
         var engine = new GameEngine(1);
