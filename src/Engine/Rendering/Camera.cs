@@ -21,8 +21,9 @@ public sealed class Camera : Component
             var world = Engine.Current?.World;
             if (world == null) return null;
             Camera? best = null;
-            foreach (var c in world.AllComponents)
-                if (c is Camera cam && cam.IsMain && cam.IsActiveAndEnabled) best = cam;
+            var all = world.AllComponents; // indexed: a foreach over the interface would allocate every call
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Camera cam && cam.IsMain && cam.IsActiveAndEnabled) best = cam;
             return best;
         }
     }

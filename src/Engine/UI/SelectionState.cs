@@ -1,0 +1,3 @@
+namespace RunRumble.Engine.UI;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }

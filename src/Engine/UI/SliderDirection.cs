@@ -1,0 +1,3 @@
+namespace RunRumble.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

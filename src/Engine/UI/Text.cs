@@ -1,0 +1,100 @@
+using System.Numerics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Engine.UI;
+
+/// <summary>
+/// A text in its rectangle: size in canvas units, colour, alignment, word wrap, an optional
+/// outline, and best fit (shrink until it fits). The lines are laid out again only when the
+/// text, size or rectangle change.
+/// </summary>
+public sealed class Text : Graphic
+{
+    [Tuned] private string _value = "";
+    public float FontSize = 32f;
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+    /// <summary>Break lines that do not fit the rectangle's width.</summary>
+    public bool Wrap = true;
+    public float LineSpacing = 1f;
+    /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits its rectangle.</summary>
+    public bool BestFit;
+    public float MinFontSize = 10f;
+    public Color OutlineColor = new(0f, 0f, 0f, 0.8f);
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth;
+
+    private readonly List<TextLine> _lines = new();
+    private string? _cacheText;
+    private float _cacheSize = -1f, _cacheWidth = -1f, _cacheHeight = -1f, _cacheSpacing;
+    private bool _cacheWrap, _cacheBestFit;
+    private float _cacheMinSize;
+    private ITextMeasurer? _cacheMeasurer;
+    private float _usedSize;
+    private float _widest;
+
+    public Text() { RaycastTarget = false; }
+
+    /// <summary>The text shown. Setting the same string again costs nothing.</summary>
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? "";
+    }
+
+    /// <summary>The font size after best fit, as of the last layout.</summary>
+    public float ResolvedFontSize => _usedSize > 0 ? _usedSize : FontSize;
+
+    /// <summary>The lines of the last layout.</summary>
+    public IReadOnlyList<TextLine> Lines => _lines;
+
+    /// <summary>The width of the widest line of the last layout.</summary>
+    public float LaidOutWidth => _widest;
+
+    public float LineHeight(ITextMeasurer measurer) => measurer.LineHeight(ResolvedFontSize) * LineSpacing;
+
+    /// <summary>Lays the lines out for a rectangle of the given size (cached).</summary>
+    public void UpdateLines(ITextMeasurer measurer, float width, float height)
+    {
+        if (string.Equals(_cacheText, _value) && _cacheSize == FontSize && _cacheWidth == width && _cacheHeight == height
+            && _cacheWrap == Wrap && _cacheBestFit == BestFit && _cacheMinSize == MinFontSize && _cacheSpacing == LineSpacing
+            && ReferenceEquals(_cacheMeasurer, measurer))
+            return;
+        _cacheText = _value;
+        _cacheSize = FontSize;
+        _cacheWidth = width;
+        _cacheHeight = height;
+        _cacheWrap = Wrap;
+        _cacheBestFit = BestFit;
+        _cacheMinSize = MinFontSize;
+        _cacheSpacing = LineSpacing;
+        _cacheMeasurer = measurer;
+
+        float size = FontSize;
+        while (true)
+        {
+            _lines.Clear();
+            _widest = TextLayout.BreakLines(_value, size, width, Wrap, measurer, _lines);
+            if (!BestFit || size <= MinFontSize) break;
+            float h = _lines.Count * measurer.LineHeight(size) * LineSpacing;
+            if (_widest <= width + 0.01f && h <= height + 0.01f) break;
+            size = MathF.Max(MinFontSize, size - MathF.Max(1f, size * 0.05f));
+        }
+        _usedSize = size;
+    }
+
+    /// <summary>Preferred size: the unwrapped width and the height of the lines at the current width.</summary>
+    internal override Vector2? PreferredSize(UiSystem ui, RectTransform rt)
+    {
+        var m = ui.Measurer;
+        var scratch = ui.ScratchLines;
+        scratch.Clear();
+        float unwrapped = TextLayout.BreakLines(_value, FontSize, float.MaxValue, false, m, scratch);
+        float width = rt.Rect.Width > 0 ? rt.Rect.Width : unwrapped;
+        scratch.Clear();
+        TextLayout.BreakLines(_value, FontSize, width, Wrap, m, scratch);
+        float height = scratch.Count * m.LineHeight(FontSize) * LineSpacing;
+        scratch.Clear();
+        return new Vector2(unwrapped, height);
+    }
+}
