@@ -72,6 +72,14 @@ public sealed class Engine
     /// <summary>Folder for stored settings and logs.</summary>
     public string DataDirectory { get; set; } = Storage.DataFolders.Default();
 
+    /// <summary>
+    /// The device's stored settings, kept in <see cref="DataDirectory"/>; opened on first use, so set
+    /// the folder before that.
+    /// </summary>
+    public Storage.KeyValueStore Settings => _settings ??= new Storage.KeyValueStore(Path.Combine(DataDirectory, Storage.KeyValueStore.DefaultFileName));
+
+    private Storage.KeyValueStore? _settings;
+
     /// <summary>Folder holding the game's content files.</summary>
     public string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 

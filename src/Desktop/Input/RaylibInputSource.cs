@@ -53,6 +53,8 @@ internal sealed class RaylibInputSource : IInputSource
         list.Add((KeyCode.Comma, KeyboardKey.Comma));
         list.Add((KeyCode.Period, KeyboardKey.Period));
         list.Add((KeyCode.Slash, KeyboardKey.Slash));
+        list.Add((KeyCode.LeftCommand, KeyboardKey.LeftSuper));
+        list.Add((KeyCode.RightCommand, KeyboardKey.RightSuper));
         return list.ToArray();
     }
 }

@@ -11,11 +11,13 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
+    /// <summary>The command (Super, Windows) keys.</summary>
+    LeftCommand, RightCommand,
 }
 
 public static class KeyCodes
 {
-    public const int Count = (int)KeyCode.Slash + 1;
+    public const int Count = (int)KeyCode.RightCommand + 1;
 
     /// <summary>Parses a key name as scripts write it: "G", "g", "Space", "LeftArrow", "Left", "1".</summary>
     public static bool TryParse(string text, out KeyCode key)

@@ -36,6 +36,10 @@ public static class StandInScenes
         road.Transform.Position = new Vector3(0, 0.05f, 100);
         AddMesh(road, MeshBuilder.Cube(new Vector3(12, 0.1f, 240)), new Color(0.32f, 0.32f, 0.36f));
 
+        // Two levels, so next-level and restart paths have somewhere to go.
+        for (int i = 1; i <= 2; i++)
+            new SceneObject("Level" + i, world: world) { Tag = "Level" }.AddComponent<CLevelObject>();
+
         // Built inactive and switched on at the end, so every component finds the others at creation.
         var app = new SceneObject("App", active: false, world: world);
         var cam = new SceneObject("Main Camera", app.Transform);
@@ -44,7 +48,7 @@ public static class StandInScenes
         cam.AddComponent<Camera>();
 
         app.AddComponent<CProductSpecificApp>();
-        app.AddComponent<CLevelManagerBase>();
+        app.AddComponent<CProductSpecificLevelManager>();
         var gm = app.AddComponent<CProductSpecificGameManager>();
         gm.Player = racer;
         var ui = app.AddComponent<CGameplayUIBase>();

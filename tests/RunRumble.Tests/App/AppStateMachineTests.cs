@@ -156,7 +156,7 @@ public sealed class AppStateMachineTests
     public void A_level_that_keeps_its_scene_restarts_in_place_and_reports_a_restart()
     {
         using var game = new Game();
-        game.App.LevelManager.RequireSceneReloadAtRestart = false;
+        game.App.LevelManager.CurrentLevel!.RequireSceneReloadAtRestart = false;
         game.PlayToResult(EEndGameState.Win);
         var app = game.App;
 
@@ -174,7 +174,7 @@ public sealed class AppStateMachineTests
     public void Next_level_with_tripled_coins_adds_three_times_the_race_coins_on_top()
     {
         using var game = new Game();
-        game.App.LevelManager.MaxLevelCount = 2;
+        Assert.Equal(2, game.App.LevelManager.MaxLevelCount);
         game.PlayToResult(EEndGameState.Win);
         game.App.UserPersistentData.TotalCoins = 100; // the race's 70 already landed one by one
         game.Manager.CoinCollected = 70;

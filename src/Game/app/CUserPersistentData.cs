@@ -1,0 +1,153 @@
+using RunRumble.Engine.Diagnostics;
+using RunRumble.Engine.Input;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.Storage;
+using RunRumble.Game.control;
+
+namespace RunRumble.Game.app;
+
+/// <summary>
+/// The player's coin total and the first-run flag, kept in the device's stored settings ("IsInit",
+/// "TotalCoins"). Loaded at creation, written back on every change. Changes reach the disk at once
+/// on <see cref="Save"/>, a reset or a debug key; coin rewards during a race are written at most
+/// once a second (and when the scene ends), so a run of pick-ups does not stall frames on disk writes.
+/// </summary>
+public class CUserPersistentData : Component
+{
+    public const string IsInitKey = "IsInit";
+    public const string TotalCoinsKey = "TotalCoins";
+    /// <summary>Longest time a changed total waits in memory before it is flushed to disk, in seconds.</summary>
+    public const float FlushIntervalSec = 1f;
+
+    [ThreadStatic] private static CUserPersistentData? _instance;
+
+    public static CUserPersistentData? Instance { get => _instance; set => _instance = value; }
+
+    public int TotalCoins;
+    /// <summary>The total given on the first run.</summary>
+    public int InitialCoinValue;
+    /// <summary>Resets the stored data at creation (a development switch).</summary>
+    public bool ForceReset;
+    [NotCloned] public bool IsFirstTimeLaunch;
+    [NotCloned] public CTickTock Timer = null!;
+
+    private readonly CTickTock _flushTimer = new();
+
+    private KeyValueStore Store => World.Engine.Settings;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Timer = new CTickTock();
+        if (ForceReset)
+        {
+            Reset();
+            ForceReset = false;
+        }
+        int isInit = Store.GetInt(IsInitKey);
+        IsFirstTimeLaunch = isInit == 0;
+        if (isInit == 0)
+        {
+            Store.SetInt(IsInitKey, 1);
+            TotalCoins = InitialCoinValue;
+            Save();
+        }
+        else
+        {
+            TotalCoins = Store.GetInt(TotalCoinsKey);
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        DebugKeys();
+        if (Store.HasUnsavedChanges && _flushTimer.Tock() >= FlushIntervalSec) Flush();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Store.HasUnsavedChanges) Flush();
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Writes the total and flushes the stored settings to disk now.</summary>
+    public virtual void Save()
+    {
+        SaveTotalCoinsToDisk();
+        Flush();
+    }
+
+    /// <summary>Clears the stored total (not the one in memory) and the first-run flag.</summary>
+    public virtual void Reset()
+    {
+        ResetTotalCoinsToDisk();
+        Store.SetInt(IsInitKey, 0);
+        Flush();
+    }
+
+    public virtual void AddCoins(int val)
+    {
+        TotalCoins += val;
+        SaveTotalCoinsToDisk();
+    }
+
+    /// <summary>False, and nothing changes, when the total is below <paramref name="val"/>.</summary>
+    public virtual bool SpendCoins(int val)
+    {
+        if (TotalCoins < val) return false;
+        TotalCoins -= val;
+        SaveTotalCoinsToDisk();
+        return true;
+    }
+
+    public virtual int GetTotalCoins() => TotalCoins;
+
+    public int GetInitialCoinValue() => InitialCoinValue;
+
+    public bool GetIsFirstTimeLaunch() => IsFirstTimeLaunch;
+
+    public void SaveTotalCoinsToDisk() => Store.SetInt(TotalCoinsKey, TotalCoins);
+
+    public void ResetTotalCoinsToDisk() => Store.SetInt(TotalCoinsKey, 0);
+
+    private void DebugKeys()
+    {
+        var input = World.Engine.Input;
+        if (input.GetKey(KeyCode.R) && input.GetKey(KeyCode.T) && Timer.Tock() > 5f)
+        {
+            Reset();
+            Timer.Tick();
+            Log.Error("Persistent Data Reset with R & T Key press by user");
+        }
+        if (input.GetKeyDown(KeyCode.C) && input.GetKey(KeyCode.LeftShift))
+        {
+            AddCoins(10000);
+            Flush();
+        }
+        if (input.GetKeyDown(KeyCode.R) && input.GetKey(KeyCode.LeftShift))
+        {
+            SpendCoins(TotalCoins);
+            Flush();
+        }
+        if (input.GetKeyDown(KeyCode.D) && input.GetKey(KeyCode.LeftCommand) && input.GetKey(KeyCode.LeftShift))
+        {
+            Store.DeleteAll();
+            Flush();
+            Log.Info("-------- All Keys Deleted-------");
+        }
+    }
+
+    private void Flush()
+    {
+        _flushTimer.Tick();
+        try
+        {
+            Store.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory and marked unsaved; the next flush tries again.
+            Log.Error($"Could not save the stored settings to '{Store.FilePath}': {e.Message}");
+        }
+    }
+}
