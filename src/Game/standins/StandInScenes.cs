@@ -25,7 +25,7 @@ public static class StandInScenes
         new SceneObject("Subjects", world: world).AddComponent<engine.CSubjectCreator>();
         var player = new SceneObject("Player", world: world) { Tag = CProductSpecificItemTags.HumanPlayer };
         player.Transform.Position = new Vector3(0, 1, 0);
-        var racer = player.AddComponent<CRacerBase>();
+        var racer = player.AddComponent<CPlayer>();
         AddMesh(player, MeshBuilder.Capsule(0.4f, 1.8f), new Color(0.95f, 0.55f, 0.2f));
 
         var sun = new SceneObject("Sun", world: world);

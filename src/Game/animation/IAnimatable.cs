@@ -1,0 +1,31 @@
+using RunRumble.Game.control;
+
+namespace RunRumble.Game.animation;
+
+/// <summary>
+/// What game logic may ask of a character's animation. The character model's controller implements
+/// it; racers, the race manager and the swung weapons only ever talk to this interface.
+/// </summary>
+public interface IAnimatable
+{
+    /// <summary>Whether the playing animation lets the racer move.</summary>
+    bool CanMove { get; set; }
+
+    SActiveAnimations GetActiveAnimations();
+
+    void SetActiveAnimations(SActiveAnimations active_animations);
+
+    void Run(EDirection direction);
+
+    void Run(EDirection direction, float speed);
+
+    void WalkBlockedEnter();
+
+    void WalkBlockedExit();
+
+    void Sprint();
+
+    void SetAnimationSpeed(float speed);
+
+    void Idle();
+}

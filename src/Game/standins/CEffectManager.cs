@@ -1,0 +1,22 @@
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Game.fx;
+
+/// <summary>Stand-in for the effect registry (the screen effects work replaces it): the sprint sounds and the audio holder template.</summary>
+public class CEffectManager : Component
+{
+    [ThreadStatic] private static CEffectManager? _instance;
+
+    public static CEffectManager? Instance { get => _instance; set => _instance = value; }
+
+    public CAudioVariant ShortSprint = new();
+    public CAudioVariant LongSprint = new();
+    public SceneObject? AudioSourceHolder;
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+}
