@@ -40,10 +40,6 @@ public class CProductSpecificGameManager : CGameManagerBase
 
     public CRaceEndParams GetRaceEndParams() => RaceEndParams;
 
-    public void CollectReward(Vector3 postion, int point, Vector3 screen_offset, bool play_reward_sound) => CoinCollected += point;
-
-    public void CollectRewardVeryImportant(Vector3 postion, int point, Vector3 screen_offset) => CoinCollected += point;
-
     public void ShowBigBlur() => IsMotionBlurOn = true;
 
     public void StopMotionBlur() => IsMotionBlurOn = false;
