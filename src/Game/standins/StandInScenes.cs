@@ -26,6 +26,7 @@ public static class StandInScenes
         var player = new SceneObject("Player", world: world) { Tag = CProductSpecificItemTags.HumanPlayer };
         player.Transform.Position = new Vector3(0, 1, 0);
         var racer = player.AddComponent<CPlayer>();
+        racer.RacePosition = 1; // no race track here to rank it
         AddMesh(player, MeshBuilder.Capsule(0.4f, 1.8f), new Color(0.95f, 0.55f, 0.2f));
 
         var sun = new SceneObject("Sun", world: world);
