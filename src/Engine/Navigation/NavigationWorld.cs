@@ -22,7 +22,12 @@ public sealed class NavigationWorld : IEngineSystem
     private NavigationWorld(Engine engine)
     {
         Engine = engine;
+        // The old scene's ground is gone with its objects; the new scene builds its own.
+        engine.Scenes.Loading += (_, _) => { if (!KeepMeshAcrossLoads) SetMesh(null); };
     }
+
+    /// <summary>Keep the mesh when a scene load starts (by default it is dropped with the old scene's objects).</summary>
+    public bool KeepMeshAcrossLoads;
 
     public Engine Engine { get; }
 
@@ -62,6 +67,25 @@ public sealed class NavigationWorld : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(builder);
         var mesh = builder.Build();
+        SetMesh(mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Builds the mesh from every active <see cref="NavMeshSource"/> in the scene, makes it current
+    /// and returns it. A scene without walkable triangles gets an empty mesh and a warning.
+    /// </summary>
+    public NavMesh BuildFromScene(NavMeshBuildSettings? settings = null)
+    {
+        var builder = new NavMeshBuilder(settings);
+        var sources = Engine.World.FindComponents<NavMeshSource>();
+        foreach (var s in sources)
+            if (s.Enabled) s.AddTo(builder);
+        var mesh = builder.Build();
+        if (mesh.IsEmpty)
+            Diagnostics.Log.Warning($"Navigation mesh: no walkable ground among {sources.Count} source(s) ({builder.SourceTriangleCount} triangles looked at).");
+        else
+            Diagnostics.Log.Info($"Navigation mesh: {mesh.TriangleCount} triangles, {mesh.IslandCount} area(s), from {sources.Count} source(s).");
         SetMesh(mesh);
         return mesh;
     }
