@@ -37,6 +37,7 @@ internal static class WindowHost
         var renderer = new SceneRenderer();
         var frame = new DesktopFrame(engine, renderer, fonts);
         engine.SetService(frame);
+        UiRenderer.Attach(engine, frame);
 
         // Sound only when a device opens; the mixer's clocks run the same either way.
         var audio = Audio.RaylibAudioOutput.TryOpen();

@@ -9,6 +9,12 @@ public static class GameSetup
 {
     public static void Configure(Engine.Engine engine, LaunchOptions options)
     {
+        if (options.Demo)
+        {
+            engine.Scenes.Register("Demo", demo.DemoScene.Build);
+            engine.Scenes.LoadNow(0);
+            return;
+        }
         // Build index 0 is the boot scene; every later index is a level scene.
         engine.Scenes.Register("Boot", standins.StandInScenes.BuildBoot);
         engine.Scenes.Register("LevelScene1", standins.StandInScenes.BuildLevelScene);

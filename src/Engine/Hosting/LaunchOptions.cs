@@ -25,6 +25,7 @@ public sealed class LaunchOptions
     public int? Races;
     public float BotSpeed = 1f;
     public bool Showcase;
+    public bool Demo;
     public bool Help;
 
     public const string Usage = """
@@ -43,6 +44,7 @@ public sealed class LaunchOptions
           --races N           with --bot: play N races back to back, one JSON line per race
           --bot-speed F       with --bot: scale of the autopilot's running speed (default 1)
           --showcase          show the characters, flags and icons in one screen
+          --demo              open the engine demo scene (3D primitives, camera rig, UI, joystick)
           --help              print this text
         """;
 
@@ -79,6 +81,7 @@ public sealed class LaunchOptions
                 case "--races": o.Races = PositiveInt(a, Value()); break;
                 case "--bot-speed": o.BotSpeed = (float)PositiveDouble(a, Value()); break;
                 case "--showcase": o.Showcase = true; break;
+                case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new LaunchOptionsException($"Unknown option '{a}'. Try --help.");
             }

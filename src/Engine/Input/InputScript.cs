@@ -118,6 +118,9 @@ public sealed class ScriptedInputSource : IInputSource
     private bool _pointerHeld;
     private Vector2 _pointer;
     private readonly bool[] _keys = new bool[KeyCodes.Count];
+    // A scripted pointer position holds (for hovering) until the real mouse moves.
+    private bool _scriptOwnsPointer;
+    private Vector2 _innerAtScript;
 
     public ScriptedInputSource(List<InputEvent> events, IInputSource? inner = null)
     {
@@ -130,6 +133,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll(RawInputFrame frame, double gameTime)
     {
         _inner?.Poll(frame, gameTime);
+        var innerPointer = frame.PointerPositionTopLeft;
         bool anyPointerEvent = false;
         bool pressed = false, released = false;
         while (_next < _events.Count && _events[_next].Time <= gameTime + 1e-9)
@@ -151,7 +155,13 @@ public sealed class ScriptedInputSource : IInputSource
         }
         for (int k = 1; k < _keys.Length; k++)
             if (_keys[k]) frame.KeysHeld[k] = true;
-        if (anyPointerEvent || _pointerHeld || _inner == null)
+        if (anyPointerEvent)
+        {
+            _scriptOwnsPointer = true;
+            _innerAtScript = innerPointer;
+        }
+        else if (_scriptOwnsPointer && innerPointer != _innerAtScript) _scriptOwnsPointer = false;
+        if (anyPointerEvent || _pointerHeld || _inner == null || _scriptOwnsPointer)
         {
             frame.PointerHeld = _pointerHeld;
             frame.PointerPressed |= pressed;

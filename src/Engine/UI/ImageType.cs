@@ -16,6 +16,6 @@ public enum FillMethod
     Horizontal,
     /// <summary>Origin 0 fills from the bottom, 1 from the top.</summary>
     Vertical,
-    /// <summary>A sweep round the centre. Origin 0 starts at the bottom, 1 left, 2 top, 3 right.</summary>
+    /// <summary>A sweep round the centre. Origin 0 starts at the bottom, 1 right, 2 top, 3 left.</summary>
     Radial360,
 }

@@ -25,6 +25,7 @@ public static class DemoScene
         cam.Transform.Position = new Vector3(0, 6, -14);
         cam.Transform.LookAt(new Vector3(0, 1, 4));
         cam.AddComponent<Camera>().FieldOfView = 55f;
+        DemoUi.Build(world, cam);
 
         var sun = new SceneObject("Sun", world: world);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
