@@ -211,6 +211,34 @@ public class SceneUtilTests
     }
 
     [Fact]
+    public void Buttons_keep_only_the_last_handler_and_missing_ones_are_reported()
+    {
+        new Engine.Engine(1);
+        var panel = new SceneObject("Panel");
+        var next = new SceneObject("Next", panel.Transform);
+        var button = next.AddComponent<RunRumble.Engine.UI.Button>();
+        new SceneObject("Label", next.Transform).AddComponent<RunRumble.Engine.UI.Text>();
+        var clicks = new List<string>();
+        using var log = new LogCapture();
+
+        CSceneUtil.AddButtonOnClick("Next", () => clicks.Add("first"));
+        CSceneUtil.AddButtonOnClick(next, () => clicks.Add("second"));
+        button.Click();
+        CSceneUtil.AddButtonOnClickWithArg(next, v => clicks.Add("arg " + v), 3);
+        button.Click();
+        Assert.Equal(["second", "arg 3"], clicks);
+
+        CSceneUtil.AddButtonOnClick("Restart", () => { });
+        CSceneUtil.AddButtonOnClick((SceneObject?)null, () => { });
+        CSceneUtil.AddButtonOnClick((RunRumble.Engine.UI.Button?)null, () => { });
+        Assert.Equal(["Button Not Found: Restart", "AddButtonOnClick: SceneNode is null"], log.Infos);
+
+        Assert.NotNull(CSceneUtil.FindTextInChilds(panel, "Next/Label"));
+        Assert.Null(CSceneUtil.FindImageInChilds(panel, "Next/Label"));
+        Assert.Null(CSceneUtil.FindTextInChilds(panel, "Nope"));
+    }
+
+    [Fact]
     public void Game_classes_are_created_by_name_only_from_the_game()
     {
         Assert.IsType<CTransformCloner>(CSceneUtil.CreateObjectByName("CTransformCloner"));
