@@ -33,6 +33,9 @@ public sealed class NavAgent : Component
     /// <summary>Body radius (metres): paths keep it from border corners, avoidance keeps agents this far apart.</summary>
     public float Radius = 0.5f;
 
+    /// <summary>Keep the whole body on the mesh: moves and path ends stay <see cref="Radius"/> away from the border where there is room.</summary>
+    public bool KeepClearOfBorder = true;
+
     /// <summary>Body height (metres) above the feet.</summary>
     public float Height = 2f;
 
@@ -192,8 +195,7 @@ public sealed class NavAgent : Component
         var mesh = _world!.Mesh;
         if (mesh == null || !mesh.SamplePosition(position, LocateDistance, out var hit)) return false;
         _mesh = mesh;
-        _tri = hit.Triangle;
-        _pos = hit.Position;
+        _pos = mesh.PushClearOfBorder(hit.Triangle, hit.Position, Clearance, out _tri);
         _prevStepPos = _pos;
         _velocity = Vector3.Zero;
         _desired = Vector3.Zero;
@@ -233,7 +235,7 @@ public sealed class NavAgent : Component
         if (!IsOnNavMesh) return;
         if (offset.X * offset.X + offset.Z * offset.Z < 1e-16f) return;
         var target = new Vector3(_pos.X + offset.X, _pos.Y, _pos.Z + offset.Z);
-        _pos = _mesh!.MoveAlongSurface(_tri, _pos, target, out _tri);
+        _pos = _mesh!.MoveAlongSurface(_tri, _pos, target, out _tri, Clearance);
         WriteTransform();
     }
 
@@ -337,7 +339,7 @@ public sealed class NavAgent : Component
         if (step.X * step.X + step.Z * step.Z > 1e-16f)
         {
             var before = _pos;
-            _pos = _mesh!.MoveAlongSurface(_tri, _pos, _pos + step, out _tri);
+            _pos = _mesh!.MoveAlongSurface(_tri, _pos, _pos + step, out _tri, Clearance);
             var moved = _pos - before;
             // Sliding along a wall takes away the blocked part of the velocity.
             var actual = new Vector3(moved.X, 0f, moved.Z) / dt;
@@ -349,6 +351,8 @@ public sealed class NavAgent : Component
     }
 
     // ---- Internals ----
+
+    private float Clearance => KeepClearOfBorder ? MathF.Max(0f, Radius) : 0f;
 
     private float LocateDistance => MathF.Max(1f, MathF.Max(Height, TargetSampleDistance));
 
@@ -374,8 +378,7 @@ public sealed class NavAgent : Component
         if (mesh == null) return;
         if (mesh.SamplePosition(position, LocateDistance, out var hit))
         {
-            _tri = hit.Triangle;
-            _pos = hit.Position;
+            _pos = mesh.PushClearOfBorder(hit.Triangle, hit.Position, Clearance, out _tri);
             _prevStepPos = _pos;
             _warnedOffMesh = false;
             WriteTransform();
@@ -408,8 +411,7 @@ public sealed class NavAgent : Component
             // A small nudge stays connected to where the agent was; a jump is located afresh.
             if (_mesh!.ProjectPoint(p, Height, out var hit) && _mesh.AreConnected(_tri, hit.Triangle))
             {
-                _tri = hit.Triangle;
-                _pos = hit.Position;
+                _pos = _mesh.PushClearOfBorder(hit.Triangle, hit.Position, Clearance, out _tri);
                 WriteTransform();
                 return;
             }

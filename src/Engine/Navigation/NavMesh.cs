@@ -28,6 +28,8 @@ public sealed class NavMesh
     private readonly int[] _stamp;
     private int _stampValue;
     private readonly int[] _queue;
+    private readonly Vector3[] _wallA = new Vector3[64];
+    private readonly Vector3[] _wallB = new Vector3[64];
     private NavMeshQuery? _query;
 
     /// <summary>Distance within which a point counts as lying on an edge.</summary>
@@ -372,9 +374,104 @@ public sealed class NavMesh
     /// Moves from <paramref name="start"/> on triangle <paramref name="startTriangle"/> towards
     /// <paramref name="end"/> over the surface; where a border is in the way, the result is the
     /// reachable point closest to <paramref name="end"/> (so the move slides along the border).
-    /// The result lies on the surface of <paramref name="endTriangle"/>.
+    /// The result lies on the surface of <paramref name="endTriangle"/>. With a
+    /// <paramref name="clearance"/>, the result is then pushed that far (metres) away from the
+    /// border where the mesh allows it, so a body of that radius stays on the mesh.
     /// </summary>
-    public Vector3 MoveAlongSurface(int startTriangle, Vector3 start, Vector3 end, out int endTriangle)
+    public Vector3 MoveAlongSurface(int startTriangle, Vector3 start, Vector3 end, out int endTriangle, float clearance = 0f)
+    {
+        var p = Slide(startTriangle, start, end, out endTriangle);
+        return clearance > 0f ? PushClearOfBorder(endTriangle, p, clearance, out endTriangle) : p;
+    }
+
+    /// <summary>
+    /// Moves a point on triangle <paramref name="triangle"/> away from nearby border pieces until it
+    /// is <paramref name="clearance"/> metres from them (or as far as a narrow passage allows).
+    /// The result lies on the mesh, on <paramref name="endTriangle"/>.
+    /// </summary>
+    public Vector3 PushClearOfBorder(int triangle, Vector3 position, float clearance, out int endTriangle)
+    {
+        endTriangle = triangle;
+        if ((uint)triangle >= (uint)TriangleCount || !(clearance > 0f)) return position;
+        // Gather the border pieces within reach of the point.
+        int stamp = NextStamp();
+        int head = 0, tail = 0;
+        _queue[tail++] = triangle;
+        _stamp[triangle] = stamp;
+        float reachSq = clearance * clearance * 4f;
+        int walls = 0;
+        Span<float> gaps = stackalloc float[16];
+        while (head < tail && walls < _wallA.Length)
+        {
+            int cur = _queue[head++];
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Verts[Tris[cur * 3 + e]];
+                var b = Verts[Tris[cur * 3 + (e + 1) % 3]];
+                int n = WallGaps(cur, e, gaps);
+                for (int g = 0; g + 1 < n && walls < _wallA.Length; g += 2)
+                {
+                    var ga = Vector3.Lerp(a, b, gaps[g]);
+                    var gb = Vector3.Lerp(a, b, gaps[g + 1]);
+                    if (NavGeometry.DistSqPointSegmentXZ(position, ga, gb) > reachSq) continue;
+                    _wallA[walls] = ga;
+                    _wallB[walls] = gb;
+                    walls++;
+                }
+            }
+            for (int l = LinkStart[cur]; l < LinkStart[cur + 1]; l++)
+            {
+                ref readonly var link = ref Links[l];
+                if (_stamp[link.Target] == stamp) continue;
+                if (NavGeometry.DistSqPointSegmentXZ(position, link.A, link.B) > reachSq) continue;
+                _stamp[link.Target] = stamp;
+                _queue[tail++] = link.Target;
+            }
+        }
+        if (walls == 0) return position;
+
+        // Push away from the nearest border point, a few rounds (a corner needs one round per side).
+        // Nearest point of the whole border, not of every piece: a straight border cut into pieces
+        // must not push along itself from the pieces' ends.
+        var p = position;
+        for (int iter = 0; iter < 4; iter++)
+        {
+            float best = clearance * clearance;
+            int bestWall = -1;
+            var bestQ = Vector3.Zero;
+            for (int w = 0; w < walls; w++)
+            {
+                float t = NavGeometry.ClosestParamXZ(_wallA[w], _wallB[w], p);
+                var q = Vector3.Lerp(_wallA[w], _wallB[w], t);
+                float d = NavGeometry.DistSqXZ(p, q);
+                if (d < best)
+                {
+                    best = d;
+                    bestWall = w;
+                    bestQ = q;
+                }
+            }
+            if (bestWall < 0) break;
+            float dist = MathF.Sqrt(best);
+            Vector3 away;
+            if (dist > 1e-5f) away = new Vector3(p.X - bestQ.X, 0f, p.Z - bestQ.Z) / dist;
+            else
+            {
+                // On the border line: inwards is to the right of the edge's direction.
+                var ed = _wallB[bestWall] - _wallA[bestWall];
+                away = new Vector3(ed.Z, 0f, -ed.X);
+                float el = away.Length();
+                if (el < 1e-9f) break;
+                away /= el;
+            }
+            p += away * (clearance - dist);
+        }
+        // Settle the pushed point on the mesh: a narrow passage keeps whatever the mesh allows.
+        var settled = Slide(triangle, position, new Vector3(p.X, position.Y, p.Z), out endTriangle);
+        return settled;
+    }
+
+    private Vector3 Slide(int startTriangle, Vector3 start, Vector3 end, out int endTriangle)
     {
         endTriangle = startTriangle;
         if ((uint)startTriangle >= (uint)TriangleCount) return start;
@@ -463,7 +560,8 @@ public sealed class NavMesh
     /// <summary>
     /// Finds a corner path from <paramref name="start"/> to <paramref name="end"/>, both snapped onto
     /// the mesh within <paramref name="sampleDistance"/>. Corners keep <paramref name="agentRadius"/>
-    /// away from border vertices where the passage allows it. Returns false (and leaves the path
+    /// away from border vertices where the passage allows it, and the end is moved that far from the
+    /// border if it lies closer. Returns false (and leaves the path
     /// empty and invalid) when either point is off the mesh or no walk connects them.
     /// </summary>
     public bool FindPath(Vector3 start, Vector3 end, NavPath path, float agentRadius = 0f, float sampleDistance = 1f)
@@ -482,7 +580,11 @@ public sealed class NavMesh
         if ((uint)startTriangle >= (uint)TriangleCount) return false;
         if (!SamplePosition(end, sampleDistance, out var e)) return false;
         if (_island[startTriangle] != _island[e.Triangle]) return false;
-        return Query.FindPath(startTriangle, start, e.Triangle, e.Position, path, MathF.Max(0f, agentRadius));
+        int endTri = e.Triangle;
+        var endPos = e.Position;
+        // A body of the agent's radius has to fit at the end, too.
+        if (agentRadius > 0f) endPos = PushClearOfBorder(endTri, endPos, agentRadius, out endTri);
+        return Query.FindPath(startTriangle, start, endTri, endPos, path, MathF.Max(0f, agentRadius));
     }
 
     // ---- Helpers ----

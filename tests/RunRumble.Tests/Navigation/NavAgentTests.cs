@@ -28,22 +28,24 @@ public class NavAgentTests
         return a;
     }
 
-    public static TheoryData<string, Vector3, Vector3, float> PushCases => new()
+    public static TheoryData<string, Vector3, Vector3, float, bool> PushCases => new()
     {
-        // What, start, push per frame (40 frames), least distance the agent must cover.
-        { "sideways on the straight", new Vector3(0, 0, 10), new Vector3(0.7f, 0, 0.1f), 5f },
-        { "the other way on the straight", new Vector3(0, 0, 10), new Vector3(-0.7f, 0, 0.1f), 5f },
-        { "outwards at the top of the hairpin", new Vector3(7, 0, 47), new Vector3(0.1f, 0, 0.7f), 4.5f },
-        { "straight inwards at the top of the hairpin", new Vector3(7, 0, 47), new Vector3(0, 0, -0.7f), 3.9f },
-        { "into the gap between the straights", new Vector3(12, 0, 20), new Vector3(-0.7f, 0, -0.2f), 6f },
+        // What, start, push per frame (40 frames), least distance the agent must cover, keep the body on the road.
+        { "sideways on the straight", new Vector3(0, 0, 10), new Vector3(0.7f, 0, 0.1f), 5f, true },
+        { "the other way on the straight", new Vector3(0, 0, 10), new Vector3(-0.7f, 0, 0.1f), 5f, true },
+        { "outwards at the top of the hairpin", new Vector3(7, 0, 47), new Vector3(0.1f, 0, 0.7f), 4.5f, true },
+        { "straight inwards at the top of the hairpin", new Vector3(7, 0, 47), new Vector3(0, 0, -0.7f), 3.4f, true },
+        { "into the gap between the straights", new Vector3(12, 0, 20), new Vector3(-0.7f, 0, -0.2f), 6f, true },
+        { "sideways, centre allowed up to the edge", new Vector3(0, 0, 10), new Vector3(0.7f, 0, 0.1f), 5f, false },
     };
 
     [Theory]
     [MemberData(nameof(PushCases))]
-    public void An_agent_pushed_sideways_by_Move_stays_on_the_road_and_slides_along_its_edge(string what, Vector3 start, Vector3 push, float minTravel)
+    public void An_agent_pushed_sideways_by_Move_stays_on_the_road_and_slides_along_its_edge(string what, Vector3 start, Vector3 push, float minTravel, bool keepClear)
     {
         var (engine, mesh) = World();
         var agent = Agent("Runner", start);
+        agent.KeepClearOfBorder = keepClear;
         engine.Tick(Dt);
         float travelled = 0f;
         var before = agent.Transform.Position;
@@ -58,7 +60,8 @@ public class NavAgentTests
             engine.Tick(Dt);
         }
         // It ends pressed against the edge, and the part of the push along the edge still moved it.
-        Assert.Equal(TestRoads.HalfWidth, MathF.Abs(TestRoads.Lateral(agent.Transform.Position)), 1);
+        float edge = keepClear ? TestRoads.HalfWidth - agent.Radius : TestRoads.HalfWidth;
+        Assert.Equal(edge, MathF.Abs(TestRoads.Lateral(agent.Transform.Position)), 1);
         Assert.True(travelled >= minTravel, $"{what}: only {travelled:0.00} m travelled; the move should slide");
         Assert.Equal(agent.NextPosition, agent.Transform.Position);
     }
@@ -130,6 +133,12 @@ public class NavAgentTests
         Assert.Equal(new Vector3(0, 0, 30), agent.Destination);
         Assert.False(agent.SetPath(path), "an invalid path is refused");
         Assert.False(agent.HasPath);
+
+        // A goal on the road's edge is moved in so the whole body fits there, and is reached.
+        Assert.True(agent.SetDestination(new Vector3(4.5f, 0, 14)));
+        Assert.Equal(TestRoads.HalfWidth - agent.Radius, agent.Destination.X, 3);
+        for (int i = 0; i < 200 && !agent.HasReachedDestination; i++) engine.Tick(Dt);
+        Assert.True(agent.HasReachedDestination);
 
         // An agent placed away from the mesh is not on it and plans nothing; a warp brings it back.
         var lost = Agent("Lost", new Vector3(7, 0, 20));

@@ -70,7 +70,7 @@ public class NavRoadTests
             float tf = spline.GetNearestPointTF(p, out var onSpline);
             var tangent = Vector3.Normalize(spline.GetTangent(tf) with { Y = 0 });
             var side = Vector3.Dot(p - onSpline, Vector3.Normalize(new Vector3(tangent.Z, 0, -tangent.X)));
-            Assert.True(MathF.Abs(side) <= Width * 0.5f + 0.05f, $"frame {i}: {side:0.00} m from the centre line");
+            Assert.True(MathF.Abs(side) <= Width * 0.5f - f.mNavMeshAgent!.Radius + 0.05f, $"frame {i}: {side:0.00} m from the centre line");
             Assert.True(f.mNavMeshAgent.IsOnNavMesh);
         }
         // It kept running: over 40 m along the track in six seconds, round the hairpin.

@@ -66,10 +66,12 @@ public class NavSceneTests
         Assert.Equal(new Vector3(1, 0.5f, 2), agent.LastMove);
         Assert.False(agent.IsOnNavMesh);
 
-        // Once the ground exists the agent is placed on it, and moves no longer leave it.
+        // Once the ground exists the agent is placed on it, its body clear of the border, and moves no longer leave it.
         NavigationWorld.Of(engine).SetMesh(NavMeshBuilder.FromMesh(MeshBuilder.Plane(4, 4), Matrix4x4.Identity));
         Assert.True(agent.IsOnNavMesh);
+        Assert.Equal(1.5f, o.Transform.Position.Z, 4);
         agent.Move(new Vector3(10, 0, 0));
-        Assert.Equal(new Vector3(2, 0, 2), o.Transform.Position);
+        Assert.Equal(1.5f, o.Transform.Position.X, 4);
+        Assert.Equal(1.5f, o.Transform.Position.Z, 4);
     }
 }
