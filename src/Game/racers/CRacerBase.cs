@@ -369,7 +369,8 @@ public class CRacerBase : Component
         var coin = other.SceneObject;
         SplineObjectMap?.RemoveEntry(coin);
         RewardRacer(coin.Transform.Position, CoinPoint, true);
-        CSceneUtil.Destroy(coin, CObjectPoolingSystem.Instance, true);
+        // A pooled coin goes back for reuse; a level's own coin goes to the pool's bin, which empties at the next race set-up.
+        CSceneUtil.Destroy(coin, CObjectPoolingSystem.Instance, coin.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
         if (IsOrganicPlayer())
         {
             float now = CTime.GetInstance().GetTime();
