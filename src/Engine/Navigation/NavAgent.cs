@@ -350,6 +350,15 @@ public sealed class NavAgent : Component
         CheckWayAhead(dt);
     }
 
+    /// <summary>A push from the overlap pass: slides over the mesh like a move, keeps the velocity.</summary>
+    internal void Nudge(Vector3 offset)
+    {
+        if (!IsOnNavMesh) return;
+        var target = new Vector3(_pos.X + offset.X, _pos.Y, _pos.Z + offset.Z);
+        _pos = _mesh!.MoveAlongSurface(_tri, _pos, target, out _tri, Clearance);
+        WriteTransform();
+    }
+
     // ---- Internals ----
 
     private float Clearance => KeepClearOfBorder ? MathF.Max(0f, Radius) : 0f;

@@ -122,6 +122,55 @@ public sealed class NavigationWorld : IEngineSystem
             for (int i = 0; i < n; i++) _agents[i].ApplyAvoidance(_correction[i]);
         }
         for (int i = 0; i < n; i++) _agents[i].Integrate(dt);
+        if (dt > 0f && n > 1) ResolveOverlaps();
+    }
+
+    /// <summary>
+    /// Pushes overlapping bodies apart after everybody moved (steering alone cannot always stop in
+    /// time). Only path-following agents with avoidance on are pushed; others stand firm.
+    /// </summary>
+    private void ResolveOverlaps()
+    {
+        int n = _agents.Count;
+        bool any = false;
+        for (int i = 0; i < n; i++) _correction[i] = Vector3.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsOnNavMesh) continue;
+            bool movableA = a.AvoidanceEnabled && a.IsSteering;
+            var pa = a.NextPosition;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = _agents[j];
+                if (!b.IsOnNavMesh) continue;
+                bool movableB = b.AvoidanceEnabled && b.IsSteering;
+                if (!movableA && !movableB) continue;
+                var d = b.NextPosition - pa;
+                if (MathF.Abs(d.Y) > (a.Height + b.Height) * 0.5f) continue;
+                d.Y = 0f;
+                float rr = a.Radius + b.Radius;
+                float distSq = d.LengthSquared();
+                if (distSq >= rr * rr) continue;
+                float shareA, shareB;
+                if (movableA && movableB)
+                {
+                    if (a.AvoidancePriority == b.AvoidancePriority) { shareA = 0.5f; shareB = 0.5f; }
+                    else if (a.AvoidancePriority < b.AvoidancePriority) { shareA = 0f; shareB = 1f; }
+                    else { shareA = 1f; shareB = 0f; }
+                }
+                else { shareA = movableA ? 1f : 0f; shareB = movableB ? 1f : 0f; }
+                float dist = MathF.Sqrt(distSq);
+                var dir = dist > 1e-5f ? d / dist : Vector3.UnitX;
+                float pen = rr - dist;
+                _correction[i] -= dir * (pen * shareA);
+                _correction[j] += dir * (pen * shareB);
+                any = true;
+            }
+        }
+        if (!any) return;
+        for (int i = 0; i < n; i++)
+            if (_correction[i] != Vector3.Zero) _agents[i].Nudge(_correction[i]);
     }
 
     /// <summary>

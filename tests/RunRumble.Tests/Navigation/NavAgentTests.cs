@@ -190,6 +190,46 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_pack_racing_round_the_hairpins_never_overlaps_and_everybody_gets_round()
+    {
+        var (engine, mesh) = World();
+        var rnd = new RunRumble.Engine.GameRandom(11);
+        const int count = 8;
+        var agents = new NavAgent[count];
+        var along = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            along[i] = 2f + (i / 3) * 2f;
+            var (c, t) = TestRoads.Centre(along[i]);
+            agents[i] = Agent("Racer" + i, c + new Vector3(t.Z, 0, -t.X) * ((i % 3 - 1) * 2.5f), speed: rnd.Range(5f, 9f));
+        }
+        float minGap = float.MaxValue;
+        for (int frame = 0; frame < 50 * 30; frame++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var a = agents[i];
+                if (a.HasPath && !a.HasReachedDestination && a.RemainingDistance > 2f) continue;
+                along[i] += 12f;
+                var (c, t) = TestRoads.Centre(along[i]);
+                Assert.True(a.SetDestination(c + new Vector3(t.Z, 0, -t.X) * rnd.RangeInclusive(-2, 2)));
+            }
+            engine.Tick(Dt);
+            for (int i = 0; i < count; i++)
+            {
+                var p = agents[i].NextPosition;
+                Assert.True(mesh.ProjectPoint(p, 0.01f, out _), $"racer {i} off the mesh at {p}");
+                for (int j = i + 1; j < count; j++)
+                    minGap = MathF.Min(minGap, Vector3.Distance(p, agents[j].NextPosition) - agents[i].Radius - agents[j].Radius);
+            }
+        }
+        Assert.True(minGap > -0.1f, $"bodies overlapped by {-minGap:0.00} m");
+        // Nobody got stuck in the crowd: each covered most of what its top speed allows (targets lie up to 12 m ahead).
+        for (int i = 0; i < count; i++)
+            Assert.True(along[i] > 0.7f * agents[i].Speed * 30f, $"racer {i} only got {along[i]:0} m round at {agents[i].Speed:0.0} m/s");
+    }
+
+    [Fact]
     public void A_transform_moved_by_other_code_is_picked_up_and_a_disabled_agent_stops_stepping()
     {
         var (engine, _) = World();
