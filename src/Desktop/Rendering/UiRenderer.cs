@@ -19,6 +19,7 @@ internal sealed unsafe class UiRenderer
     private readonly GpuCache _gpu;
     private readonly ITextMeasurer _measurer;
     private int _height;
+    private Vector2 _offset; // canvas units, for outline copies
     private bool _scissor;
     private Rect _scissorRect;
 
@@ -56,17 +57,34 @@ internal sealed unsafe class UiRenderer
                 var color = g.DrawColor;
                 if (color.A <= 0.002f) continue;
                 SetClip(g);
-                switch (g)
+                var outline = g.SceneObject.GetComponent<Outline>();
+                if (outline != null && outline.Enabled && outline.EffectColor.A > 0f)
                 {
-                    case Image image: DrawImage(image, color); break;
-                    case RawImage raw: DrawRaw(raw, color); break;
-                    case Text text: DrawText(text, color); break;
+                    var oc = outline.EffectColor;
+                    var shadowColor = oc with { A = oc.A * color.A };
+                    var d = outline.EffectDistance;
+                    for (int k = 0; k < 4; k++)
+                        DrawGraphic(g, shadowColor, new Vector2((k & 1) == 0 ? d.X : -d.X, (k & 2) == 0 ? d.Y : -d.Y));
                 }
+                DrawGraphic(g, color, Vector2.Zero);
             }
         }
         if (_scissor) { Raylib.EndScissorMode(); _scissor = false; }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws a graphic, shifted by <paramref name="offset"/> canvas units (outline copies).</summary>
+    private void DrawGraphic(Engine.UI.Graphic g, Color color, Vector2 offset)
+    {
+        _offset = offset;
+        switch (g)
+        {
+            case Image image: DrawImage(image, color); break;
+            case RawImage raw: DrawRaw(raw, color); break;
+            case Text text: DrawText(text, color); break;
+        }
+        _offset = Vector2.Zero;
     }
 
     private void SetClip(Engine.UI.Graphic g)
@@ -138,7 +156,7 @@ internal sealed unsafe class UiRenderer
 
     private Vector2 ToRay(in Matrix4x4 m, float x, float y)
     {
-        var p = UiMath.Apply(m, new Vector2(x, y));
+        var p = UiMath.Apply(m, new Vector2(x + _offset.X, y + _offset.Y));
         return new Vector2(p.X, _height - p.Y);
     }
 
@@ -236,15 +254,19 @@ internal sealed unsafe class UiRenderer
         float sweep = fill * MathF.Tau * (clockwise ? -1f : 1f);
         int steps = Math.Max(2, (int)MathF.Ceiling(96 * fill));
         var prev = Edge(c, hw, hh, start);
-        Rlgl.SetTexture(texture);
+        // Quads only (each wedge a quad with its last corner doubled): switching rlgl to another
+        // draw mode would drop the texture set for it.
         for (int i = 1; i <= steps; i++)
         {
             var next = Edge(c, hw, hh, start + sweep * i / steps);
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Rlgl.Normal3f(0, 0, 1);
             Vertex(m, r, c);
             Vertex(m, r, prev);
+            Vertex(m, r, next);
             Vertex(m, r, next);
             Rlgl.End();
             prev = next;

@@ -29,6 +29,8 @@ public sealed class Canvas : Component
     public bool ScaleWithDistance = true;
     /// <summary>World space: hidden beyond this distance from the camera (0 = never).</summary>
     public float MaxDistance;
+    /// <summary>World space: the camera that projects it (the main camera when empty).</summary>
+    public Rendering.Camera? WorldCamera;
 
     internal readonly List<Graphic> DrawList = new();
     internal Matrix4x4 WorldToScreen = Matrix4x4.Identity;

@@ -35,6 +35,8 @@ public sealed class ScrollRect : Component
     private Vector2 _dragStartContent;
     private Vector2 _lastContent;
 
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
     public RectTransform View => Viewport ?? SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     protected override void OnCreated() => _ = View;

@@ -98,12 +98,13 @@ public sealed class UiSystem : IEngineSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && !camLooked)
+            if (canvas.RenderMode == CanvasRenderMode.WorldSpace && !camLooked && canvas.WorldCamera == null)
             {
                 cam = Camera.Main;
                 camLooked = true;
             }
-            LayoutCanvas(canvas, w, h, cam);
+            var projector = canvas.WorldCamera != null && canvas.WorldCamera.IsActiveAndEnabled ? canvas.WorldCamera : cam;
+            LayoutCanvas(canvas, w, h, projector);
             if (canvas.IsVisible) InsertInDrawOrder(canvas);
         }
     }

@@ -58,6 +58,34 @@ public static class DemoUi
         shake.HighlightedColor = new Color(1f, 0.78f, 0.3f);
         shake.PressedColor = new Color(0.85f, 0.45f, 0.1f);
         shake.OnClick.AddListener(() => shaker.Shake(4f, 10f, 0.6f));
+        var rim = shake.SceneObject.AddComponent<Outline>();
+        rim.EffectColor = new Color(1f, 1f, 1f, 0.9f);
+        rim.EffectDistance = new Vector2(3f, 3f);
+
+        // A scrolling list and a radial gauge: masks, layout and fills at work.
+        var list = UiFactory.CreateScrollView(top, "Standings", new Vector2(300, 236), background: new Color(0.08f, 0.1f, 0.2f, 0.6f));
+        list.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -150), new Vector2(300, 236));
+        var rows = list.Content!.SceneObject.GetComponent<VerticalLayoutGroup>()!;
+        rows.Padding = new Padding(8);
+        rows.Spacing = 6;
+        string[] names = { "Ana", "Björn", "Chidi", "Dóra", "Emeka", "François", "Gülşen", "Hiro" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var row = UiFactory.CreateImage(list.Content.Transform, "Row" + i, i == 2 ? new Color(1f, 0.8f, 0.3f, 0.9f) : new Color(1, 1, 1, 0.14f), new Vector2(280, 44));
+            row.CornerRadius = 10;
+            var label = UiFactory.CreateText(row.Transform, "Name", (i + 1) + ".  " + names[i], 24, i == 2 ? new Color(0.1f, 0.1f, 0.15f) : Color.White, TextAnchor.MiddleLeft);
+            label.RectTransform.Stretch(left: 14);
+        }
+        var gaugeBack = UiFactory.CreateImage(top, "GaugeBack", new Color(0, 0, 0, 0.35f), new Vector2(120, 120), UiSprites.Ring);
+        gaugeBack.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-40, 40), new Vector2(120, 120));
+        var gauge = UiFactory.CreatePanel(gaugeBack.Transform, "Gauge", new Color(1f, 0.75f, 0.2f));
+        gauge.Sprite = UiSprites.Ring;
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Radial360;
+        gauge.FillOrigin = 2;
+        gauge.FillAmount = 0.7f;
+        var pct = UiFactory.CreateText(gaugeBack.Transform, "Percent", "70%", 30, Color.White);
+        pct.RectTransform.Stretch();
 
         UiFactory.CreateJoystick(top);
         move.Joystick = world.FindComponent<DynamicJoystick>();
