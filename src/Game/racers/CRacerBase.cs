@@ -98,6 +98,7 @@ public class CRacerBase : Component
     [NotCloned] public int SuccessiveDodgeCount;
 
     private readonly List<CAudioSourceHolder> _holders = new();
+    private readonly Stack<CRegionEntryData> _freeRegionEntries = new();
 
     // ---- Life cycle ----
 
@@ -395,7 +396,14 @@ public class CRacerBase : Component
         }
         for (int i = 0; i < RegionsEntered.Count; i++)
             if (RegionsEntered[i].RegionObject == obj) return;
-        RegionsEntered.Add(new CRegionEntryData(obj, region, region.RaceRegionType, CTime.GetInstance().GetTime()));
+        // Entries are reused: racers pass the same regions lap after lap.
+        var entry = _freeRegionEntries.Count > 0 ? _freeRegionEntries.Pop() : new CRegionEntryData();
+        entry.RegionObject = obj;
+        entry.Region = region;
+        entry.RegionType = region.RaceRegionType;
+        entry.EntryTimeSec = CTime.GetInstance().GetTime();
+        entry.State = ERegionProcessState.Entry;
+        RegionsEntered.Add(entry);
     }
 
     public virtual void OnRigionCollisionExit(Collider other)
@@ -408,6 +416,9 @@ public class CRacerBase : Component
             entry.State = ERegionProcessState.Exit;
             HandleRegion(entry);
             RegionsEntered.RemoveAt(i);
+            entry.RegionObject = null;
+            entry.Region = null;
+            _freeRegionEntries.Push(entry);
             break;
         }
     }

@@ -33,6 +33,9 @@ public class CRaceTrack : Component
     private float[] _sortKeys = new float[8];
     private CRacerBase[] _sortRacers = new CRacerBase[8];
 
+    // Sorting through a comparer object makes a delegate per call; these are made once.
+    private static readonly Comparison<CRadarScan> SortByTf = CRadarScanSortedByTf.Instance.Compare;
+    private static readonly Comparison<CRadarScan> SortByEuclidianDistance = CRadarScanSortedByEuclidianDistance.Instance.Compare;
     private static readonly Comparison<CRacerBase> ByRacePosition = (a, b) => a.RacePosition.CompareTo(b.RacePosition);
 
     protected override void OnCreated()
@@ -258,7 +261,7 @@ public class CRaceTrack : Component
             if (d > 0f && d <= span) results.Add(new CRadarScan(o, d));
             else if (d < -0.5f && d + 1f <= span) results.Add(new CRadarScan(o, d + 1f));
         }
-        results.Sort(CRadarScanSortedByTf.Instance);
+        results.Sort(SortByTf);
     }
 
     public List<CRadarScan> GetForwardPlayersWithMinEuclidianDistance(CRacerBase reference, float max_dist)
@@ -288,7 +291,7 @@ public class CRaceTrack : Component
             if ((d > 0f || d < -0.5f) && e <= max_dist)
                 results.Add(new CRadarScan(o, d < -0.5f ? d + 1f : d, e));
         }
-        results.Sort(CRadarScanSortedByEuclidianDistance.Instance);
+        results.Sort(SortByEuclidianDistance);
     }
 
     private float NearestTf(Vector3 pos)
