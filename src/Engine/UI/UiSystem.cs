@@ -147,10 +147,14 @@ public sealed class UiSystem : IEngineSystem
             rt.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
             rt.SizeDelta = size;
             rt.Rect = UiMath.LocalRect(size, rt.Pivot);
+            // The canvas object may sit under a scene object (the application object): whatever
+            // that parent does, the canvas covers the screen.
             var pos = new Vector3(w * 0.5f, h * 0.5f, 0f);
-            if (t.Position != pos) t.Position = pos;
-            if (t.LocalScale != new Vector3(s, s, 1f)) t.LocalScale = new Vector3(s, s, 1f);
             if (t.Rotation != Quaternion.Identity) t.Rotation = Quaternion.Identity;
+            var ps = t.Parent?.LossyScale ?? Vector3.One;
+            var scale = new Vector3(ps.X == 0 ? s : s / ps.X, ps.Y == 0 ? s : s / ps.Y, ps.Z == 0 ? 1f : 1f / ps.Z);
+            if (t.LocalScale != scale) t.LocalScale = scale;
+            if (t.Position != pos) t.Position = pos;
             canvas.WorldToScreen = Matrix4x4.Identity;
             canvas.IsVisible = true;
             rt.LocalToScreen = t.LocalToWorldMatrix;

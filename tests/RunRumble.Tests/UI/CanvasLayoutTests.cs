@@ -83,6 +83,25 @@ public sealed class CanvasLayoutTests
     }
 
     [Fact]
+    public void A_canvas_under_a_moved_and_scaled_scene_object_still_covers_the_screen()
+    {
+        var rig = new UiTestRig();
+        var app = new Engine.Scene.SceneObject("App");
+        app.Transform.Position = new Vector3(5, 7, 9);
+        app.Transform.LocalScale = new Vector3(2, 2, 2);
+        app.Transform.Rotation = Engine.MathUtil.FromEulerDegrees(0, 30, 0);
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        canvas.Transform.SetParent(app.Transform, keepWorld: false);
+        var full = UiFactory.CreatePanel(canvas.Transform, "fade", Color.Black);
+        rig.Layout();
+        var r = full.RectTransform.ScreenRect;
+        Assert.Equal(0f, r.XMin, 2);
+        Assert.Equal(0f, r.YMin, 2);
+        Assert.Equal(1280f, r.XMax, 2);
+        Assert.Equal(720f, r.YMax, 2);
+    }
+
+    [Fact]
     public void Moving_the_transform_directly_is_kept_by_the_next_layout()
     {
         var rig = new UiTestRig();
