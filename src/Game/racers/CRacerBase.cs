@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using RunRumble.Engine.Audio;
 using RunRumble.Engine.Diagnostics;
+using RunRumble.Engine.Navigation;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
@@ -48,6 +49,8 @@ public class CRacerBase : Component
     public SceneObject? VirtualTargetTemplate;
     /// <summary>Display name (the citizen's name once one is given).</summary>
     public new string Name = "";
+    /// <summary>Not read: the country shown comes from the citizen record.</summary>
+    public ECountryCode Country;
     public SceneObject? SprintEffect;
 
     // Race state, built by the racer itself.
@@ -681,6 +684,12 @@ public class CRacerBase : Component
         if (template == null) return null;
         var pool = CObjectPoolingSystem.Instance;
         return pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
+    }
+
+    /// <summary>Puts the character model where the navigation agent's object is (the height is not used).</summary>
+    public virtual void AllignCharaterModelToAgent(NavAgent agent, float model_height)
+    {
+        if (Character3DModelInstance != null) Character3DModelInstance.Transform.Position = agent.Transform.Position;
     }
 
     // ---- Target line ----
