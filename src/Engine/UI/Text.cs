@@ -70,15 +70,16 @@ public sealed class Text : Graphic
         _cacheSpacing = LineSpacing;
         _cacheMeasurer = measurer;
 
-        float size = FontSize;
+        float size = MathF.Max(0f, FontSize);
+        float min = MathF.Max(1f, MinFontSize);
         while (true)
         {
             _lines.Clear();
             _widest = TextLayout.BreakLines(_value, size, width, Wrap, measurer, _lines);
-            if (!BestFit || size <= MinFontSize) break;
+            if (!BestFit || size <= min) break;
             float h = _lines.Count * measurer.LineHeight(size) * LineSpacing;
             if (_widest <= width + 0.01f && h <= height + 0.01f) break;
-            size = MathF.Max(MinFontSize, size - MathF.Max(1f, size * 0.05f));
+            size = MathF.Max(min, size - MathF.Max(1f, size * 0.05f));
         }
         _usedSize = size;
     }

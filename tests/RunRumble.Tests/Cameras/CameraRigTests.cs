@@ -149,6 +149,22 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void A_built_chase_rig_follows_without_allocating_per_frame()
+    {
+        var e = new Engine.Engine(2);
+        var target = new SceneObject("racer");
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        CameraRigBuilder.AddBrain(cam);
+        var rig = CameraRigBuilder.BuildChaseRig("CameraRig", target.Transform, new Vector3(0, 5, -9));
+        rig.GetComponentInChildren<CameraNoise>()!.AmplitudeGain = 2f;
+        for (int i = 0; i < 30; i++) { target.Transform.Position += new Vector3(0, 0, 0.1f); e.Tick(1 / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) { target.Transform.Position += new Vector3(0, 0, 0.1f); e.Tick(1 / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, target.Transform.Position), 9f, 12f);
+    }
+
+    [Fact]
     public void A_change_of_live_camera_blends_over_the_blend_time()
     {
         var rig = Build(0f);
