@@ -294,8 +294,7 @@ public sealed class NavAgent : Component
             else break;
         }
 
-        float remaining = RemainingDistance;
-        float toGo = remaining - MathF.Max(0f, StoppingDistance);
+        float toGo = RemainingGround() - MathF.Max(0f, StoppingDistance);
         if (toGo <= 1e-3f)
         {
             _arrived = true;
@@ -332,7 +331,7 @@ public sealed class NavAgent : Component
         if (_hasPath && !_arrived)
         {
             // Never run past the stop point, whatever the braking lag.
-            float toGo = RemainingDistance - MathF.Max(0f, StoppingDistance);
+            float toGo = RemainingGround() - MathF.Max(0f, StoppingDistance);
             float stepLen = step.Length();
             if (toGo >= 0f && stepLen > toGo && _corner >= _path.CornerCount - 1) step *= toGo / stepLen;
         }
@@ -360,6 +359,16 @@ public sealed class NavAgent : Component
     }
 
     // ---- Internals ----
+
+    /// <summary>The rest of the path measured in the ground plane, the way the agent steps.</summary>
+    private float RemainingGround()
+    {
+        if (!_hasPath || _path.CornerCount == 0) return 0f;
+        int c = Math.Min(_corner, _path.CornerCount - 1);
+        float sum = NavGeometry.DistXZ(_pos, _path[c]);
+        for (int i = c + 1; i < _path.CornerCount; i++) sum += NavGeometry.DistXZ(_path[i - 1], _path[i]);
+        return sum;
+    }
 
     private float Clearance => KeepClearOfBorder ? MathF.Max(0f, Radius) : 0f;
 

@@ -68,6 +68,19 @@ internal static class NavGeometry
         return DistSqXZ(p, Vector3.Lerp(a, b, t));
     }
 
+    /// <summary>True when segments p0p1 and q0q1 come within <paramref name="eps"/> of each other in the ground plane.</summary>
+    public static bool SegmentsTouchXZ(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1, float eps)
+    {
+        var r = p1 - p0;
+        var s = q1 - q0;
+        float d1 = Perp(r, q0 - p0), d2 = Perp(r, q1 - p0);
+        float d3 = Perp(s, p0 - q0), d4 = Perp(s, p1 - q0);
+        if (((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f))) return true;
+        float e2 = eps * eps;
+        return DistSqPointSegmentXZ(q0, p0, p1) <= e2 || DistSqPointSegmentXZ(q1, p0, p1) <= e2
+            || DistSqPointSegmentXZ(p0, q0, q1) <= e2 || DistSqPointSegmentXZ(p1, q0, q1) <= e2;
+    }
+
     /// <summary>Squared 3D distance from p to segment ab.</summary>
     public static float DistSqPointSegment(Vector3 p, Vector3 a, Vector3 b)
     {

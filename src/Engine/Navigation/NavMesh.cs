@@ -299,53 +299,71 @@ public sealed class NavMesh
     {
         hit = default;
         hit.Triangle = startTriangle;
-        int cur = startTriangle;
-        var dir = end - start;
-        float tPrev = 0f;
-        int guard = TriangleCount + 2;
-        while (guard-- > 0)
+        if ((uint)startTriangle >= (uint)TriangleCount)
         {
-            // Where the line leaves the current triangle (Cyrus-Beck against the three edges).
-            float tExit = float.MaxValue;
-            int exitEdge = -1;
-            for (int e = 0; e < 3; e++)
-            {
-                var a = Verts[Tris[cur * 3 + e]];
-                var b = Verts[Tris[cur * 3 + (e + 1) % 3]];
-                var ed = b - a;
-                float den = NavGeometry.Perp(ed, dir);
-                if (den <= 1e-12f) continue; // not heading out through this edge
-                float t = -NavGeometry.Perp(ed, start - a) / den;
-                if (t < tExit) { tExit = t; exitEdge = e; }
-            }
-            if (exitEdge < 0 || tExit >= 1f)
+            hit.Triangle = -1;
+            return false;
+        }
+        // Visit every triangle the segment passes through (portals it touches, so lines through
+        // corners and along edges are handled alike); the way is clear when the end lies on one of
+        // them, otherwise the farthest point the visited triangles cover is where a border stops it.
+        int stamp = NextStamp();
+        int head = 0, tail = 0;
+        _queue[tail++] = startTriangle;
+        _stamp[startTriangle] = stamp;
+        float bestT = 0f;
+        int bestTri = startTriangle, bestEdge = -1;
+        const float eps = EdgeEpsilon;
+        while (head < tail)
+        {
+            int cur = _queue[head++];
+            GetTriangle(cur, out var ta, out var tb, out var tc);
+            if (NavGeometry.InTriangleXZ(end, ta, tb, tc, eps))
             {
                 hit.Position = new Vector3(end.X, HeightOn(cur, end), end.Z);
                 hit.Triangle = cur;
                 hit.Distance = NavGeometry.DistXZ(start, end);
                 return false;
             }
-            if (tExit < tPrev) tExit = tPrev;
-            var x = start + dir * tExit;
-            int next = FindLinkAt(cur, exitEdge, x);
-            if (next < 0)
+            // Where the segment leaves this triangle.
+            float tExit = 1f;
+            int exitEdge = -1;
+            for (int e = 0; e < 3; e++)
             {
-                var a = Verts[Tris[cur * 3 + exitEdge]];
-                var b = Verts[Tris[cur * 3 + (exitEdge + 1) % 3]];
-                var ed = b - a;
-                var normal = Vector3.Normalize(new Vector3(-ed.Z, 0f, ed.X)); // left of the edge: outwards
-                hit.Position = new Vector3(x.X, HeightOn(cur, x), x.Z);
-                hit.Normal = -normal; // facing back into the mesh
-                hit.Triangle = cur;
-                hit.Distance = NavGeometry.DistXZ(start, x);
-                hit.Hit = true;
-                return true;
+                var a = Verts[Tris[cur * 3 + e]];
+                var b = Verts[Tris[cur * 3 + (e + 1) % 3]];
+                float s0 = NavGeometry.EdgeSide(a, b, start), s1 = NavGeometry.EdgeSide(a, b, end);
+                if (s1 <= eps || s1 <= s0) continue; // not heading out through this edge
+                float t = Math.Clamp(s0 >= 0f ? 0f : -s0 / (s1 - s0), 0f, 1f);
+                if (t < tExit) { tExit = t; exitEdge = e; }
             }
-            cur = next;
-            tPrev = tExit;
+            if (exitEdge >= 0 && tExit > bestT || bestEdge < 0 && exitEdge >= 0 && tExit >= bestT)
+            {
+                bestT = tExit;
+                bestTri = cur;
+                bestEdge = exitEdge;
+            }
+            for (int l = LinkStart[cur]; l < LinkStart[cur + 1]; l++)
+            {
+                ref readonly var link = ref Links[l];
+                if (_stamp[link.Target] == stamp) continue;
+                if (!NavGeometry.SegmentsTouchXZ(start, end, link.A, link.B, eps)) continue;
+                _stamp[link.Target] = stamp;
+                _queue[tail++] = link.Target;
+            }
         }
-        hit.Position = start;
+        var x = start + (end - start) * bestT;
+        hit.Position = new Vector3(x.X, HeightOn(bestTri, x), x.Z);
+        hit.Triangle = bestTri;
+        hit.Distance = NavGeometry.DistXZ(start, x);
         hit.Hit = true;
+        if (bestEdge >= 0)
+        {
+            var a = Verts[Tris[bestTri * 3 + bestEdge]];
+            var b = Verts[Tris[bestTri * 3 + (bestEdge + 1) % 3]];
+            var inward = new Vector3(b.Z - a.Z, 0f, a.X - b.X); // right of the edge: into the mesh
+            if (inward.LengthSquared() > 1e-18f) hit.Normal = Vector3.Normalize(inward);
+        }
         return true;
     }
 

@@ -98,6 +98,22 @@ public class NavPathTests
         Assert.Equal(0, path.CornerCount);
     }
 
+    [Theory]
+    // Along the grid's diagonals (through vertices, along edges), along a grid line, and out over the border.
+    [InlineData(-1.9f, -1.9f, 1.9f, 1.9f, false)]
+    [InlineData(-1.9f, 1.9f, 1.9f, -1.9f, false)]
+    [InlineData(-2f, 0f, 2f, 0f, false)]
+    [InlineData(0f, 0f, 0f, 5f, true)]
+    [InlineData(-1f, -1f, 3f, 3f, true)]
+    public void Ray_casts_through_vertices_and_along_edges_only_stop_at_the_border(float x0, float z0, float x1, float z1, bool blocked)
+    {
+        var nav = NavMeshBuilder.FromMesh(MeshBuilder.Plane(4f, 4f, 4), Matrix4x4.Identity);
+        bool hit = nav.Raycast(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), out var h, 0.1f);
+        Assert.Equal(blocked, hit);
+        if (blocked) Assert.Equal(2f, MathF.Max(MathF.Abs(h.Position.X), MathF.Abs(h.Position.Z)), 3);
+        else Assert.Equal(new Vector3(x1, 0, z1), h.Position);
+    }
+
     [Fact]
     public void Same_query_gives_the_same_path()
     {
