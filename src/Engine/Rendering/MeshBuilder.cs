@@ -56,9 +56,11 @@ public sealed class MeshBuilder
     public void Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
     {
         int baseIndex = _v.Count;
+        // Normals go through the inverse transpose, so squashed or stretched parts stay lit right.
+        var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
         for (int k = 0; k < mesh.Vertices.Length; k++)
         {
-            var n = Vector3.TransformNormal(mesh.Normals[k], transform);
+            var n = Vector3.TransformNormal(mesh.Normals[k], normalMatrix);
             var col = mesh.Colors != null ? mesh.Colors[k] : (Color?)null;
             if (tint.HasValue) col = (col ?? Color.White) * tint.Value;
             AddVertex(Vector3.Transform(mesh.Vertices[k], transform), n.LengthSquared() > 0 ? Vector3.Normalize(n) : n,
