@@ -9,6 +9,12 @@ public static class GameSetup
 {
     public static void Configure(Engine.Engine engine, LaunchOptions options)
     {
+        if (options.Showcase)
+        {
+            engine.Scenes.Register("Showcase", content.procedural.ShowcaseScene.Build);
+            engine.Scenes.LoadNow(0);
+            return;
+        }
         if (options.Demo)
         {
             engine.Scenes.Register("Demo", demo.DemoScene.Build);

@@ -27,7 +27,7 @@ public static class CharacterModels
     public static CharacterLook LookOf(ERacerCharacterModelType type) => type switch
     {
         ERacerCharacterModelType.Quiffman => new(1.02f, 0.95f, 1.0f, C("#F5CBA7"), C("#17171C"), C("#26262B"), C("#26262B"), C("#2F5DA8"), C("#111114")),
-        ERacerCharacterModelType.Boy => new(0.8f, 0.9f, 1.18f, C("#8D5524"), C("#2B1A12"), C("#3CB371"), C("#3CB371"), C("#C2A878"), C("#F2F2F2"), ShortSleeves: true, ShortTrousers: true),
+        ERacerCharacterModelType.Boy => new(0.72f, 0.9f, 1.15f, C("#8D5524"), C("#2B1A12"), C("#3CB371"), C("#3CB371"), C("#C2A878"), C("#F2F2F2"), ShortSleeves: true, ShortTrousers: true),
         ERacerCharacterModelType.Girl => new(0.88f, 0.82f, 1.1f, C("#FFDBAC"), C("#B5552B"), C("#FF6FAE"), C("#FF6FAE"), C("#FFDBAC"), C("#C0392B"), ShortSleeves: true, ShortTrousers: true),
         ERacerCharacterModelType.Doctor => new(1.0f, 1.0f, 1.0f, C("#C68642"), C("#C8C8C8"), White, White, C("#5DADE2"), C("#2C3E50")),
         ERacerCharacterModelType.Fireman => new(1.03f, 1.15f, 1.0f, C("#E0AC69"), C("#6B4423"), C("#C9A15A"), C("#C9A15A"), C("#C9A15A"), C("#141414")),
@@ -130,8 +130,8 @@ public static class CharacterModels
         Cyl(b.Head, new(0, 0.0f, 0), 0.055f, 0.12f, L.Skin);
         // Head and face.
         Ell(b.Head, new(0, r + 0.02f, 0), new(1.9f * r, 2.05f * r, 1.95f * r), L.Skin);
-        Ell(b.Head, new(r * 0.95f, r + 0.02f, 0), new Vector3(0.1f, 0.14f, 0.07f) * (r / 0.17f), L.Skin);
-        Ell(b.Head, new(-r * 0.95f, r + 0.02f, 0), new Vector3(0.1f, 0.14f, 0.07f) * (r / 0.17f), L.Skin);
+        Ell(b.Head, new(r * 0.95f, r + 0.02f, 0), new Vector3(0.24f, 0.42f, 0.16f) * r, L.Skin);
+        Ell(b.Head, new(-r * 0.95f, r + 0.02f, 0), new Vector3(0.24f, 0.42f, 0.16f) * r, L.Skin);
         for (int side = -1; side <= 1; side += 2)
         {
             Ell(b.Head, new(side * 0.34f * r, 1.12f * r, 0.84f * r), new Vector3(0.34f, 0.42f, 0.2f) * r, White);
@@ -168,7 +168,7 @@ public static class CharacterModels
         switch (type)
         {
             case ERacerCharacterModelType.Quiffman:
-                Ell(b.Head, new(0, 1.35f * r, -0.08f * r), new Vector3(2.0f, 1.25f, 2.0f) * r, L.Hair);
+                HairCap(b.Head, r, L.Hair);
                 // The quiff: a tall wave of hair over the forehead.
                 Ell(b.Head, new(0, 2.0f * r, 0.45f * r), new Vector3(1.1f, 0.95f, 1.7f) * r, L.Hair, new(-25, 0, 0));
                 Ell(b.Head, new(0, 2.05f * r, 0.95f * r), new Vector3(0.8f, 0.6f, 0.9f) * r, L.Hair, new(-40, 0, 0));
@@ -183,7 +183,7 @@ public static class CharacterModels
                 break;
 
             case ERacerCharacterModelType.Boy:
-                Ell(b.Head, new(0, 1.28f * r, -0.05f * r), new Vector3(2.02f, 1.3f, 2.0f) * r, L.Hair);
+                HairCap(b.Head, r, L.Hair);
                 // Cap with its peak forward.
                 Ell(b.Head, new(0, 1.55f * r, 0), new Vector3(2.06f, 1.15f, 2.06f) * r, C("#D62828"));
                 Box(b.Head, new(0, 1.45f * r, 1.05f * r), new Vector3(1.3f, 0.1f, 0.9f) * r, C("#A61E1E"), new(-8, 0, 0));
@@ -195,9 +195,9 @@ public static class CharacterModels
                 break;
 
             case ERacerCharacterModelType.Girl:
-                Ell(b.Head, new(0, 1.35f * r, -0.05f * r), new Vector3(2.08f, 1.3f, 2.06f) * r, L.Hair);
+                HairCap(b.Head, r, L.Hair);
                 Ell(b.Head, new(0, 0.8f * r, -0.45f * r), new Vector3(2.1f, 2.2f, 1.5f) * r, L.Hair);
-                Box(b.Head, new(0, 1.65f * r, 0.82f * r), new Vector3(1.5f, 0.4f, 0.3f) * r, L.Hair, new(-20, 0, 0));
+                Ell(b.Head, new(0, 1.72f * r, 0.72f * r), new Vector3(1.55f, 0.6f, 0.55f) * r, L.Hair, new(-20, 0, 0));
                 // Ponytail and bow.
                 Ell(b.Head, new(0, 1.3f * r, -1.15f * r), new Vector3(0.55f, 0.55f, 0.55f) * r, L.Hair);
                 Ell(b.Head, new(0, 0.55f * r, -1.35f * r), new Vector3(0.55f, 1.4f, 0.5f) * r, L.Hair, new(20, 0, 0));
@@ -254,7 +254,7 @@ public static class CharacterModels
                 break;
 
             case ERacerCharacterModelType.SimpleMan:
-                Ell(b.Head, new(0, 1.35f * r, -0.1f * r), new Vector3(2.02f, 1.2f, 1.95f) * r, L.Hair);
+                HairCap(b.Head, r, L.Hair);
                 Ell(b.Head, new(0.3f * r, 1.85f * r, 0.55f * r), new Vector3(1.1f, 0.4f, 0.8f) * r, L.Hair, new(0, 0, -15));
                 Box(b.Head, new(0, 0.77f * r, 0.96f * r), new Vector3(0.75f, 0.16f, 0.12f) * r, L.Hair);
                 Ell(b.Torso, new(0, 0.5f * s, 0), new(0.24f * w, 0.07f * s, 0.2f * w), White);
@@ -307,6 +307,10 @@ public static class CharacterModels
     }
 
     // ---- Primitive helpers (positions in the node's space) ----
+
+    /// <summary>Hair over the top and back of the head, down to the brow.</summary>
+    private static void HairCap(MeshBuilder head, float r, Color c) =>
+        Ell(head, new(0, 1.5f * r, -0.05f * r), new Vector3(2.05f, 1.52f, 2.03f) * r, c);
 
     private static Matrix4x4 Place(Vector3 at, Vector3 scale, Vector3 eulerDegrees) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(eulerDegrees)) * Matrix4x4.CreateTranslation(at);
