@@ -40,6 +40,8 @@ public class CRacerBase : Component
     public const int EliminationPoint = 500;
     public const float SpeedUpRampRiseRate = 10000f;
     public const float SpeedUpRampFallRate = 30f;
+    public const float BodyRadius = 0.4f;
+    public const float BodyHeight = 1.8f;
 
     // Tuning, set per racer template.
     public ERacerCharacterModelType RacerCharacterModel = ERacerCharacterModelType.Boy;
@@ -109,6 +111,28 @@ public class CRacerBase : Component
     {
         mAudioSource = GetComponent<AudioSource>();
         HealthBar = FindHealthBar(Transform);
+        EnsureBody();
+    }
+
+    /// <summary>
+    /// Coins, items, regions and obstacles are triggers without bodies: a racer meets them only with a
+    /// collider and a body of its own. A racer that was given none gets a standing capsule moved by its transform.
+    /// </summary>
+    private void EnsureBody()
+    {
+        if (GetComponent<Collider>() == null)
+        {
+            var capsule = SceneObject.AddComponent<CapsuleCollider>();
+            capsule.Radius = BodyRadius;
+            capsule.Height = BodyHeight;
+            capsule.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
+        }
+        if (GetComponent<Rigidbody>() == null)
+        {
+            var body = SceneObject.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
     }
 
     protected override void OnFirstEnabled()

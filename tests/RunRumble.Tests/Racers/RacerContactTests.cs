@@ -44,8 +44,7 @@ public class RacerContactTests
         var f = new RaceFixture(loops: 2);
         var racer = f.Add<DrivenRacer>("Runner", 0.5f);
         racer.Tf = 0.5f;
-        racer.SceneObject.AddComponent<CapsuleCollider>();
-        racer.SceneObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // No collider or body given: the racer makes its own standing capsule.
 
         var onLine = new List<SceneObject>();
         var offLine = new List<SceneObject>();
