@@ -21,8 +21,11 @@ public sealed class NavBenchmark : IBenchmark
         var mesh = RingMesh(step: 0.9f);
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var nav = NavMeshBuilder.FromMesh(mesh, Matrix4x4.Identity);
+        double firstMs = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        nav = NavMeshBuilder.FromMesh(mesh, Matrix4x4.Identity);
         sw.Stop();
-        Console.WriteLine($"ring {RingLength:0} m: {mesh.TriangleCount} source triangles -> {nav.TriangleCount} triangles, {nav.VertexCount} vertices, {nav.LinkCount} portals, {nav.IslandCount} island(s); built in {sw.Elapsed.TotalMilliseconds:0.0} ms");
+        Console.WriteLine($"ring {RingLength:0} m: {mesh.TriangleCount} source triangles -> {nav.TriangleCount} triangles, {nav.VertexCount} vertices, {nav.LinkCount} portals, {nav.IslandCount} island(s); built in {sw.Elapsed.TotalMilliseconds:0.0} ms ({firstMs:0.0} ms the first time, with start-up)");
 
         var rnd = new GameRandom(42);
         const int pairs = 256;
@@ -51,6 +54,20 @@ public sealed class NavBenchmark : IBenchmark
         {
             var (a, _) = near[k++ & (pairs - 1)];
             nav.SamplePosition(a + new Vector3(0, 1, 0), 2f, out _);
+        });
+        Measure.Run("Raycast, 20-50 m ahead", 2_000, 100_000, () =>
+        {
+            var (a, b) = near[k++ & (pairs - 1)];
+            nav.Raycast(a, b, out _);
+        });
+        nav.SamplePosition(OnRoad(10f, 0f), 1f, out var edgeStart);
+        int edgeTri = edgeStart.Triangle;
+        var edgePos = edgeStart.Position;
+        Measure.Run("MoveAlongSurface into the border (radius 0.5)", 2_000, 200_000, () =>
+        {
+            // Pushed sideways into the edge while running on: the player's move each frame.
+            edgePos = nav.MoveAlongSurface(edgeTri, edgePos, edgePos + new Vector3(0.3f, 0, 0.2f), out edgeTri, 0.5f);
+            if (edgePos.Z > StraightLength - 20f) { edgePos = edgeStart.Position; edgeTri = edgeStart.Triangle; }
         });
         if (failures > 0) Console.WriteLine($"  ({failures} queries found no path)");
 

@@ -320,15 +320,21 @@ public sealed class NavMeshBuilder
         private readonly float _tol;
         private readonly float _cell;
         private readonly List<Vector3> _verts;
-        private readonly Dictionary<(int, int, int), List<int>> _cells = new();
+        // Cells twice the tolerance: the points within reach of any point lie in at most 2×2×2 cells.
+        private readonly Dictionary<long, int> _head = new();
+        private readonly List<int> _next = new();
         private readonly Dictionary<Vector3, int> _exact = new();
 
         public Welder(float tol, List<Vector3> verts)
         {
             _tol = tol;
-            _cell = MathF.Max(tol, 1e-6f);
+            _cell = MathF.Max(tol * 2f, 1e-6f);
             _verts = verts;
         }
+
+        private static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+
+        private int Cell(float v) => (int)MathF.Floor(v / _cell);
 
         public int Find(Vector3 p)
         {
@@ -339,15 +345,18 @@ public sealed class NavMeshBuilder
                 _verts.Add(p);
                 return _verts.Count - 1;
             }
-            int cx = (int)MathF.Floor(p.X / _cell), cy = (int)MathF.Floor(p.Y / _cell), cz = (int)MathF.Floor(p.Z / _cell);
             int best = -1;
             float bestD = _tol * _tol;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
+            int x0 = Cell(p.X - _tol), x1 = Cell(p.X + _tol);
+            int y0 = Cell(p.Y - _tol), y1 = Cell(p.Y + _tol);
+            int z0 = Cell(p.Z - _tol), z1 = Cell(p.Z + _tol);
+            for (int z = z0; z <= z1; z++)
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
                     {
-                        if (!_cells.TryGetValue((cx + dx, cy + dy, cz + dz), out var list)) continue;
-                        foreach (int v in list)
+                        if (!_head.TryGetValue(Key(x, y, z), out int v)) continue;
+                        // Different cells can share a key far apart; the distance test sorts that out.
+                        for (; v >= 0; v = _next[v])
                         {
                             float d = Vector3.DistanceSquared(_verts[v], p);
                             if (d < bestD || (d == bestD && (best < 0 || v < best)))
@@ -358,11 +367,12 @@ public sealed class NavMeshBuilder
                         }
                     }
             if (best >= 0) return best;
-            var key = (cx, cy, cz);
-            if (!_cells.TryGetValue(key, out var cellList)) _cells[key] = cellList = new List<int>();
-            cellList.Add(_verts.Count);
+            long key = Key(Cell(p.X), Cell(p.Y), Cell(p.Z));
+            int index = _verts.Count;
             _verts.Add(p);
-            return _verts.Count - 1;
+            _next.Add(_head.TryGetValue(key, out int h) ? h : -1);
+            _head[key] = index;
+            return index;
         }
     }
 }

@@ -91,6 +91,18 @@ public class NavMeshBuildTests
     }
 
     [Fact]
+    public void The_ring_has_two_closed_border_loops_for_the_debug_view()
+    {
+        var loops = NavMeshDebugView.BorderLoops(TestRoads.Ring());
+        Assert.Equal(2, loops.Count);
+        foreach (var loop in loops)
+        {
+            Assert.True(Vector3.Distance(loop[0], loop[^1]) < 1e-3f, "closed");
+            foreach (var p in loop) Assert.Equal(TestRoads.HalfWidth, MathF.Abs(TestRoads.Lateral(p)), 1);
+        }
+    }
+
+    [Fact]
     public void Broken_source_data_is_refused_with_the_mesh_named()
     {
         var bad = MeshBuilder.Plane();
