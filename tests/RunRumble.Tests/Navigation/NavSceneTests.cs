@@ -56,6 +56,36 @@ public class NavSceneTests
     }
 
     [Fact]
+    public void Clones_of_a_hidden_template_walk_on_their_own_and_the_template_never_steps()
+    {
+        var engine = new RunRumble.Engine.Engine(1);
+        var nav = NavigationWorld.Of(engine);
+        nav.SetMesh(TestRoads.Ring());
+        var template = new SceneObject("RacerTemplate", active: false);
+        template.Transform.Position = new Vector3(0, 0, 5);
+        var t = template.AddComponent<NavAgent>();
+        t.Speed = 7f;
+        t.Radius = 0.4f;
+        t.AvoidanceEnabled = false;
+        Assert.Empty(nav.Agents);
+
+        var a = engine.World.Clone(template).GetComponent<NavAgent>()!;
+        var b = engine.World.Clone(template).GetComponent<NavAgent>()!;
+        a.SceneObject.SetActive(true);
+        b.SceneObject.SetActive(true);
+        Assert.Equal(new[] { a, b }, nav.Agents);
+        Assert.Equal((7f, 0.4f, false), (b.Speed, b.Radius, b.AvoidanceEnabled));
+
+        Assert.True(a.SetDestination(new Vector3(0, 0, 30)));
+        Assert.False(b.HasPath);
+        Assert.NotSame(a.Path, b.Path);
+        for (int i = 0; i < 50; i++) engine.Tick(0.02f);
+        Assert.True(a.Transform.Position.Z > 8f);
+        Assert.Equal(5f, b.Transform.Position.Z, 3);
+        Assert.Equal(new Vector3(0, 0, 5), template.Transform.Position);
+    }
+
+    [Fact]
     public void Without_any_mesh_a_move_is_applied_as_given()
     {
         var engine = new RunRumble.Engine.Engine(1);
