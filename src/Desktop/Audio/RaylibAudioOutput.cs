@@ -35,6 +35,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Info("Audio: switched off (RUNRUMBLE_AUDIO=0), playing silently");
             return null;
         }
+        if (!SoundHardwareLikely())
+        {
+            Log.Warning("Audio: no sound device could be opened, playing silently");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -43,6 +48,29 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         Log.Info("Audio: sound device open");
         return new RaylibAudioOutput();
+    }
+
+    /// <summary>
+    /// False only on Linux machines with no sound card and no sound server (containers, CI), where
+    /// trying would just fill the terminal with the sound library's complaints.
+    /// </summary>
+    private static bool SoundHardwareLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            bool noCards = !File.Exists("/proc/asound/cards") || File.ReadAllText("/proc/asound/cards").Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+            if (!noCards) return true;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+            var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+                return true;
+            // A user's own ALSA set-up (a plug-in device, say) may still play.
+            var home = Environment.GetEnvironmentVariable("HOME");
+            return !string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc"));
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     public void Start(AudioVoice voice)

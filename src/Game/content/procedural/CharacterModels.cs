@@ -185,9 +185,9 @@ public static class CharacterModels
             case ERacerCharacterModelType.Boy:
                 HairCap(b.Head, r, L.Hair);
                 // Cap with its peak forward.
-                Ell(b.Head, new(0, 1.55f * r, 0), new Vector3(2.06f, 1.15f, 2.06f) * r, C("#D62828"));
+                Ell(b.Head, new(0, 1.62f * r, -0.03f * r), new Vector3(2.14f, 1.4f, 2.12f) * r, C("#D62828"));
                 Box(b.Head, new(0, 1.45f * r, 1.05f * r), new Vector3(1.3f, 0.1f, 0.9f) * r, C("#A61E1E"), new(-8, 0, 0));
-                Ell(b.Head, new(0, 2.1f * r, 0), new Vector3(0.2f, 0.12f, 0.2f) * r, C("#A61E1E"));
+                Ell(b.Head, new(0, 2.3f * r, -0.03f * r), new Vector3(0.22f, 0.14f, 0.22f) * r, C("#A61E1E"));
                 for (int k = 0; k < 3; k++)
                     Ell(b.Torso, new(0, (0.1f + 0.13f * k) * s, 0), new(0.43f * w, 0.05f * s, 0.28f * w), C("#FFE14D"));
                 Box(b.FootR, new(0, -b.FootH * 0.15f, 0.02f), new(0.125f * w, 0.02f, 0.22f), C("#E63946"));
