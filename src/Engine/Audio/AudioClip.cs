@@ -1,12 +1,5 @@
 namespace RunRumble.Engine.Audio;
 
-/// <summary>How a clip's samples are stored.</summary>
-public enum AudioSampleFormat
-{
-    Float32,
-    Pcm16,
-}
-
 /// <summary>
 /// Mono PCM sound: either float samples in −1..1 or signed 16-bit samples, at a sample rate.
 /// Shared like an asset; the samples are not changed after creation.
