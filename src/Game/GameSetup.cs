@@ -7,7 +7,28 @@ namespace RunRumble.Game;
 /// <summary>The game's composition root: registers the scenes of the build and loads the first one.</summary>
 public static class GameSetup
 {
-    public static void Configure(Engine.Engine engine, LaunchOptions options)
+    /// <summary>The level scenes in build order (build indices 1, 2, ...).</summary>
+    public static readonly string[] LevelScenes = { "LevelScene1", "LevelScene2" };
+
+    /// <summary>The boot scene: the scene manager, which survives every load and loads level scene 1.</summary>
+    public static void BuildBoot(World world) => BuildBoot(world, 1, false);
+
+    private static void BuildBoot(World world, int startLevel, bool contentScenes)
+    {
+        var obj = new SceneObject("SceneManager", active: false, world: world);
+        var manager = obj.AddComponent<app.CSceneManagerBase>();
+        manager.StartLevelNumber = startLevel;
+        if (contentScenes) manager.SceneLevelCountProbe = content.CContentScenes.LevelCountOf;
+        obj.SetActive(true);
+    }
+
+    public static void Configure(Engine.Engine engine, LaunchOptions options) => Configure(engine, options, null);
+
+    /// <summary>
+    /// As <see cref="Configure(Engine.Engine, LaunchOptions)"/>; <paramref name="levelScenes"/>, when given,
+    /// registers the level scenes in place of the content files (tests run the application on scenes of their own).
+    /// </summary>
+    public static void Configure(Engine.Engine engine, LaunchOptions options, Action<Engine.Engine>? levelScenes)
     {
         if (options.Showcase)
         {
@@ -21,9 +42,12 @@ public static class GameSetup
             engine.Scenes.LoadNow(0);
             return;
         }
-        // Build index 0 is the boot scene; every later index is a level scene.
-        engine.Scenes.Register("Boot", standins.StandInScenes.BuildBoot);
-        engine.Scenes.Register("LevelScene1", standins.StandInScenes.BuildLevelScene);
+        // Build index 0 is the boot scene with the scene manager; every later index is a level scene
+        // built from its file in content/scenes/ (docs/content.md).
+        int startLevel = options.Level ?? 1;
+        engine.Scenes.Register("Boot", world => BuildBoot(world, startLevel, levelScenes == null));
+        if (levelScenes != null) levelScenes(engine);
+        else content.CContentScenes.Register(engine, LevelScenes);
         if (options.AutoStart)
             engine.Scenes.Loaded += (_, _) => new SceneObject("AutoStart", world: engine.World).AddComponent<app.CAutoStartPlay>();
         engine.Scenes.LoadNow(0);

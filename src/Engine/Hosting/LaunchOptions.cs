@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public float BotSpeed = 1f;
     public bool Showcase;
     public bool Demo;
+    /// <summary>Start at this level number (1-based, counting through the level scenes) instead of level 1.</summary>
+    public int? Level;
     public bool Help;
 
     public const string Usage = """
@@ -45,6 +47,7 @@ public sealed class LaunchOptions
           --bot-speed F       with --bot: scale of the autopilot's running speed (default 1)
           --showcase          show the characters, flags and icons in one screen
           --demo              open the engine demo scene (3D primitives, camera rig, UI, joystick)
+          --level N           start at level N (1-based, counting through the scenes) instead of level 1
           --help              print this text
         """;
 
@@ -82,6 +85,7 @@ public sealed class LaunchOptions
                 case "--bot-speed": o.BotSpeed = (float)PositiveDouble(a, Value()); break;
                 case "--showcase": o.Showcase = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--level": o.Level = PositiveInt(a, Value()); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new LaunchOptionsException($"Unknown option '{a}'. Try --help.");
             }

@@ -28,6 +28,12 @@ public class CLevelManagerBase : Component
         GameManager = GetComponent<CGameManagerBase>();
         LevelObjects = new List<CLevelObject>();
         InitLevels();
+        var scenes = CSceneManagerBase.Instance;
+        if (scenes != null && scenes.PendingLevelInScene >= 0)
+        {
+            LevelInScene = Math.Min(scenes.PendingLevelInScene, Math.Max(0, MaxLevelCount - 1));
+            scenes.PendingLevelInScene = -1;
+        }
     }
 
     protected override void OnDestroyed()

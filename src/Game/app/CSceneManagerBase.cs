@@ -32,6 +32,15 @@ public class CSceneManagerBase : Component
     /// <summary>Set when the current scene is reloaded for a restart, cleared when the next scene is loaded.</summary>
     public bool ShouldStartGamePlayImmediate;
 
+    /// <summary>Development start: begin at this level number instead of level 1 (0 = level 1).</summary>
+    public int StartLevelNumber;
+
+    /// <summary>Tells how many levels the scene of a build index holds without loading it (needed by <see cref="StartLevelNumber"/>).</summary>
+    [NotCloned] public Func<int, int>? SceneLevelCountProbe;
+
+    /// <summary>Level within the scene the next level manager starts at (set by a development start), or −1.</summary>
+    [NotCloned] public int PendingLevelInScene = -1;
+
     protected override void OnCreated()
     {
         if (Instance != null && Instance.IsAlive && Instance.World == World) return;
@@ -41,6 +50,7 @@ public class CSceneManagerBase : Component
         SceneLevelCounts = new int[scenes.Count];
         for (int i = 0; i < scenes.Count; i++) ScenesNames[i] = scenes.GetName(i);
         SceneObject.SurvivesLoads = true;
+        if (StartLevelNumber > 1) SeekStartLevel(StartLevelNumber);
         if (!IsSceneIndex(CurrentSceneInd))
         {
             Log.Error($"The build has no level scene {CurrentSceneInd} (it has {scenes.Count} scenes, the boot scene included).");
@@ -124,6 +134,32 @@ public class CSceneManagerBase : Component
         CurrentSceneInd = Math.Clamp(ind, 1, Math.Max(1, count));
         int next = GetNextSceneInd();
         Log.Info("Next Scene Will Be: " + (next < count ? ScenesNames[next] : next.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>Finds the scene and level of a level number, as if the levels before it had been played.</summary>
+    private void SeekStartLevel(int number)
+    {
+        if (SceneLevelCountProbe == null || SceneCount < 2) return;
+        int total = 0;
+        for (int i = 1; i < SceneCount; i++)
+        {
+            SceneLevelCounts[i] = Math.Max(0, SceneLevelCountProbe(i));
+            total += SceneLevelCounts[i];
+        }
+        if (total == 0) return;
+        int left = number - 1;
+        LoopCount = left / total;
+        left %= total;
+        for (int i = 1; i < SceneCount; i++)
+        {
+            if (left < SceneLevelCounts[i])
+            {
+                CurrentSceneInd = i;
+                PendingLevelInScene = left;
+                return;
+            }
+            left -= SceneLevelCounts[i];
+        }
     }
 
     private bool IsSceneIndex(int ind) => ind >= 1 && ind < SceneCount;

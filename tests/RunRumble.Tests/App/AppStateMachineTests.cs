@@ -20,7 +20,9 @@ public sealed class AppStateMachineTests
         {
             Engine.Time.MaxFrameDelta = 1f;
             Engine.DataDirectory = DataDir;
-            GameSetup.Configure(Engine, new LaunchOptions { AutoStart = autoStart });
+            // The stand-in level scene: two bare levels and a player whose race position the tests set.
+            GameSetup.Configure(Engine, new LaunchOptions { AutoStart = autoStart },
+                e => e.Scenes.Register("LevelScene1", RunRumble.Game.standins.StandInScenes.BuildLevelScene));
             Engine.Tick(Frame);
         }
 

@@ -1,0 +1,564 @@
+using System.Numerics;
+using RunRumble.Engine;
+using RunRumble.Engine.Cameras;
+using RunRumble.Engine.Physics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.Splines;
+using RunRumble.Game.app;
+using RunRumble.Game.engine;
+using RunRumble.Game.fx;
+using RunRumble.Game.racers;
+using RunRumble.Game.track;
+using RunRumble.Game.ui;
+
+namespace RunRumble.Game.content;
+
+/// <summary>
+/// Turns a checked scene file into the level scene: per level a root tagged "Level" with the level
+/// object and its tagged children (race track with spline and object map, track mesh, road tiles
+/// with collider planes, finish pole, coins, attack items, speed regions, obstacles, camera rig,
+/// racer templates), then the application object that collects the levels.
+/// </summary>
+public static class CLevelSceneBuilder
+{
+    public const string LevelTag = "Level";
+    public const string RegionTag = "Region";
+    public const string ObstacleTag = "Obstacle";
+
+    /// <summary>Object-map kind ids: obstacles, attack items, coins (the computer racers look items up by these).</summary>
+    public const int ObstacleKey = 0, AttackItemKey = 1, CoinKey = 2;
+
+    /// <summary>Length of one collider plane under the road, in metres.</summary>
+    public const float ColliderPieceLength = 5f;
+
+    /// <summary>Called with every racer template once its own parts are built (racer work adds its components here).</summary>
+    public static Action<SceneObject, CRacerContent>? RacerTemplateBuilt;
+
+    // Tuning values this build has no component or field for yet, reported once per scene build.
+    [ThreadStatic] private static SortedSet<string>? _waiting;
+
+    private static void Tune(SceneObject obj, IReadOnlyList<CComponentTuning> tunings, string file, List<CContentError> errors) =>
+        CComponentTuningApplier.Apply(obj, tunings, file, errors, _waiting);
+
+    /// <summary>Builds the whole level scene into <paramref name="world"/>.</summary>
+    /// <exception cref="CContentException">A tuning value does not fit the component it is meant for.</exception>
+    public static void Build(World world, CSceneContent scene)
+    {
+        var errors = new List<CContentError>();
+        var levels = new List<SceneObject>();
+        _waiting = new SortedSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var level in scene.Levels) levels.Add(BuildLevel(world, scene, level, errors));
+        }
+        finally
+        {
+            if (_waiting.Count > 0)
+                Engine.Diagnostics.Log.Warning($"{scene.File}: tuning kept on the objects until this build has it: {string.Join(", ", _waiting)}");
+            _waiting = null;
+        }
+        if (errors.Count > 0)
+        {
+            foreach (var l in levels) world.DestroyImmediate(l);
+            throw new CContentException(errors);
+        }
+        BuildApp(world, scene, scene.Levels.Count > 0 ? scene.Levels[0] : null);
+    }
+
+    // ---------------------------------------------------------------- the application
+
+    private static void BuildApp(World world, CSceneContent scene, CLevelContent? first)
+    {
+        new SceneObject("Subjects", world: world).AddComponent<CSubjectCreator>();
+
+        // Built inactive and switched on at the end, so every component finds the others at creation.
+        var app = new SceneObject("App", active: false, world: world);
+        var cam = new SceneObject("Main Camera", app.Transform);
+        cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<CameraBrain>();
+        if (first?.Track.Spline != null)
+        {
+            // Until a level's camera rig takes over: behind the start, looking down the track.
+            var pose = StartCameraPose(first.Track.Spline, first, first.CameraFollowOffset);
+            cam.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        }
+
+        app.AddComponent<CProductSpecificApp>();
+        app.AddComponent<CProductSpecificLevelManager>();
+        app.AddComponent<CDebugLevelPicker>();
+        app.AddComponent<CProductSpecificGameManager>();
+        var ui = app.AddComponent<CGameplayUIBase>();
+        var data = app.AddComponent<CUserPersistentData>();
+        data.InitialCoinValue = scene.InitialCoinValue;
+        data.ForceReset = scene.ForceReset;
+        var analytics = app.AddComponent<CAnalyticsManager>();
+        analytics.AnalyticsProvider = app.AddComponent<COrvaneAnalyticsImplementor>();
+
+        var canvas = new SceneObject("Canvas", app.Transform);
+        ui.MainMenuPanel = new SceneObject("MainMenuPanel", canvas.Transform);
+        ui.GamePlayPanel = new SceneObject("GamePlayPanel", canvas.Transform, active: false);
+        ui.RestartPanel = new SceneObject("RestartPanel", canvas.Transform, active: false);
+        ui.PanalGameEndWithSuccess = new SceneObject("PanalGameEndWithSuccess", canvas.Transform, active: false);
+        ui.PanalGameEndWithFail = new SceneObject("PanalGameEndWithFail", canvas.Transform, active: false);
+        ui.WeaponInventroy = new SceneObject("WeaponInventroy", canvas.Transform, active: false);
+        ui.HorizontalDragIndicator = new SceneObject("HorizontalDragIndicator", canvas.Transform, active: false);
+
+        app.SetActive(true);
+    }
+
+    // ---------------------------------------------------------------- one level
+
+    private static SceneObject BuildLevel(World world, CSceneContent scene, CLevelContent c, List<CContentError> errors)
+    {
+        var spline = c.Track.Spline ?? throw new InvalidOperationException($"{scene.File}: level '{c.Name}' has no checked track.");
+        var root = new SceneObject(c.Name, world: world) { Tag = LevelTag };
+        var level = root.AddComponent<CProductSpecificLevelObject>();
+        level.FogSettings = c.Fog;
+        level.mSkybox = c.Sky;
+        level.UseSkybox = c.UseSkybox;
+        level.AmbientLightColor = c.AmbientColor;
+        level.AmbientLightIntensity = c.AmbientIntensity;
+        level.RequireSceneReloadAtRestart = c.RequireSceneReloadAtRestart;
+        level.PostProcessingSettings.LutEnable = c.LutEnable;
+        level.PostProcessingSettings.LutAmount = c.LutAmount;
+        level.RaceEndCondition = c.RaceEndCondition;
+        level.LoopCount = c.LoopCount;
+        level.BackgroundMusicVolume = c.Music.Volume;
+        ResolveMusic(level, c.Music);
+
+        BuildScenery(root, c, spline);
+        level.RaceTrack = BuildRaceTrack(root, c, spline, scene.File, errors);
+        level.RacerTrackMesh = BuildTrackMesh(root, c, spline);
+        BuildRoadTiles(root, c, spline);
+        level.FinishPole = BuildFinishPole(root, c, spline);
+        level.CMCamera = BuildCameraRig(root, c, spline);
+
+        int n = 0;
+        foreach (var row in c.Coins) BuildCoinRow(root, row, spline, n++, scene.File, errors);
+        n = 0;
+        foreach (var item in c.Items) BuildItem(root, item, spline, n++, scene.File, errors);
+        n = 0;
+        foreach (var region in c.Regions) BuildRegion(root, region, c, spline, n++, scene.File, errors);
+        n = 0;
+        foreach (var obstacle in c.Obstacles) BuildObstacle(root, obstacle, spline, n++, scene.File, errors);
+        foreach (var racer in c.Racers)
+        {
+            var t = BuildRacer(root, racer, spline, scene.File, errors);
+            if (racer.IsHuman) level.Player ??= t;
+            else level.AIPlayers.Add(t);
+        }
+        Tune(root, c.LevelComponents, scene.File, errors);
+        return root;
+    }
+
+    private static void ResolveMusic(CProductSpecificLevelObject level, CMusicContent m)
+    {
+        if (m.Background.Length == 0 && m.Victory.Length == 0 && m.Failure.Length == 0) return;
+        var sounds = GameSounds.Shared;
+        if (m.Background.Length > 0) level.LevelBackgroundMusic = sounds.Get(m.Background);
+        level.LevelVictoryMusic.Clips = Array.ConvertAll(m.Victory, sounds.Get);
+        level.LevelFailureMusic.Clips = Array.ConvertAll(m.Failure, sounds.Get);
+    }
+
+    /// <summary>The frame of the track at a distance: the point, the direction of travel, up, and right (+x for a track along +z).</summary>
+    public static (Vector3 Point, Vector3 Forward, Vector3 Up, Vector3 Right) Frame(TrackSpline spline, float distance)
+    {
+        if (spline.Closed) distance = Wrap(distance, spline.Length);
+        var p = spline.InterpolateByDistance(distance);
+        var t = spline.GetTangentByDistance(distance);
+        var up = spline.GetOrientationUpFast(spline.DistanceToTF(distance));
+        var right = Vector3.Cross(up, t);
+        right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
+        up = Vector3.Normalize(Vector3.Cross(t, right));
+        return (p, t, up, right);
+    }
+
+    /// <summary>A point <paramref name="right"/> metres to the right of the track and <paramref name="height"/> above the road.</summary>
+    public static Vector3 Place(TrackSpline spline, float distance, float right, float height)
+    {
+        var f = Frame(spline, distance);
+        return f.Point + f.Right * right + f.Up * height;
+    }
+
+    private static float Wrap(float d, float length) => length > 0f ? d - MathF.Floor(d / length) * length : 0f;
+
+    private static Quaternion FacingAlong(Vector3 forward, Vector3 up)
+    {
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        return MathUtil.LookRotation(flat.LengthSquared() > 1e-8f ? flat : Vector3.UnitZ, Vector3.UnitY);
+    }
+
+    private static (Vector3 Position, Quaternion Rotation) StartCameraPose(TrackSpline spline, CLevelContent c, Vector3 offset)
+    {
+        float start = 0f;
+        foreach (var r in c.Racers) if (r.IsHuman) { start = r.Distance; break; }
+        var f = Frame(spline, start);
+        var facing = FacingAlong(f.Forward, f.Up);
+        var target = f.Point + Vector3.UnitY * 1.2f;
+        var position = target + Vector3.Transform(offset, facing);
+        var look = Place(spline, start + 12f, 0f, 1f);
+        return (position, MathUtil.LookRotation(look - position, Vector3.UnitY));
+    }
+
+    // ---------------------------------------------------------------- track
+
+    private static SceneObject BuildRaceTrack(SceneObject root, CLevelContent c, TrackSpline spline, string file, List<CContentError> errors)
+    {
+        var track = new SceneObject("RaceTrack", root.Transform) { Tag = CProductSpecificItemTags.RaceTrack };
+        var path = new SceneObject("Spline", track.Transform);
+        path.AddComponent<TrackSplinePath>().Spline = spline;
+        var map = track.AddComponent<CSplineObjectMap>();
+        map.Spline = spline;
+        map.ForwardDivisionCount = c.Track.MapDivisions;
+        map.Filters = new[] { ObstacleKey, AttackItemKey, CoinKey };
+        map.FiltersTag = new[] { ObstacleTag, CProductSpecificItemTags.AttackItems, CItemTags.Coin };
+        var raceTrack = track.AddComponent<CRaceTrack>();
+        raceTrack.Spline = spline;
+        Tune(track, c.Track.Components, file, errors);
+        return track;
+    }
+
+    private static SplineMeshGenerator RoadGenerator(CTrackContent t) => new()
+    {
+        Width = t.Width,
+        Thickness = t.Thickness,
+        KerbWidth = t.KerbWidth,
+        KerbLength = t.KerbLength,
+        RoadColor = t.RoadColor,
+        KerbColorA = t.KerbColorA,
+        KerbColorB = t.KerbColorB,
+        UvTileLength = 8f,
+        StepLength = 1f,
+    };
+
+    private static SceneObject BuildTrackMesh(SceneObject root, CLevelContent c, TrackSpline spline)
+    {
+        var obj = new SceneObject("TrackMesh", root.Transform) { Tag = CProductSpecificItemTags.TrackMesh };
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = RoadGenerator(c.Track).BuildRoad(spline, c.Name + " track");
+        r.Material = RoadMaterial();
+        return obj;
+    }
+
+    private static Material? _roadMaterial;
+
+    /// <summary>Asphalt with a dashed centre line; vertex colours give the road and kerbs their colour.</summary>
+    private static Material RoadMaterial()
+    {
+        if (_roadMaterial != null) return _roadMaterial;
+        var tex = new Texture(64, 128, "Road") { PointFilter = false };
+        var noise = new GameRandom(77);
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+            {
+                float g = 0.86f + noise.NextFloat() * 0.14f;
+                bool dash = Math.Abs(x - tex.Width / 2) <= 1 && y < tex.Height / 2;
+                tex.SetPixel(x, y, dash ? new Color(1f, 1f, 1f) * 1.6f : new Color(g, g, g));
+            }
+        tex.MarkChanged();
+        return _roadMaterial = new Material(Color.White, "Road") { Texture = tex };
+    }
+
+    private static void BuildRoadTiles(SceneObject root, CLevelContent c, TrackSpline spline)
+    {
+        var gen = RoadGenerator(c.Track);
+        var material = RoadMaterial();
+        var tiles = new SceneObject("RoadTiles", root.Transform);
+        int count = Math.Max(1, (int)MathF.Ceiling(spline.Length / c.Track.TileLength));
+        float tileLen = spline.Length / count;
+        for (int i = 0; i < count; i++)
+        {
+            float from = i * tileLen, to = i == count - 1 ? spline.Length : (i + 1) * tileLen;
+            var tile = new SceneObject($"RoadTile{i:00}", tiles.Transform) { Tag = CProductSpecificItemTags.RoadTile };
+            var r = tile.AddComponent<MeshRenderer>();
+            r.Mesh = gen.BuildRoad(spline, from, to, $"{c.Name} road {i}");
+            r.Material = material;
+
+            // Flat boxes just under the road surface, one per few metres, so they follow the bends.
+            int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / ColliderPieceLength));
+            float pieceLen = (to - from) / pieces;
+            for (int k = 0; k < pieces; k++)
+            {
+                float a = from + k * pieceLen, b = a + pieceLen;
+                var pa = spline.InterpolateByDistance(a);
+                var pb = spline.InterpolateByDistance(b);
+                var mid = Frame(spline, (a + b) * 0.5f);
+                var along = pb - pa;
+                var fwd = along.LengthSquared() > 1e-8f ? Vector3.Normalize(along) : mid.Forward;
+                var up = Vector3.Normalize(mid.Up - Vector3.Dot(mid.Up, fwd) * fwd);
+                var plane = new SceneObject($"RoadTileColliderPlane{i:00}_{k}", tile.Transform) { Tag = CProductSpecificItemTags.RoadTileColliderPlane };
+                plane.Transform.SetPositionAndRotation((pa + pb) * 0.5f - up * 0.05f, MathUtil.LookRotation(fwd, up));
+                var box = plane.AddComponent<BoxCollider>();
+                box.Size = new Vector3(c.Track.Width, 0.1f, along.Length() + 0.3f);
+            }
+        }
+    }
+
+    private static SceneObject BuildFinishPole(SceneObject root, CLevelContent c, TrackSpline spline)
+    {
+        var f = Frame(spline, c.FinishDistance);
+        var pole = new SceneObject("FinishPole", root.Transform) { Tag = CProductSpecificItemTags.FinishPole };
+        pole.Transform.SetPositionAndRotation(f.Point, FacingAlong(f.Forward, f.Up));
+        float half = c.Track.Width * 0.5f + 0.4f;
+        var white = new Material(new Color(0.95f, 0.95f, 0.95f), "Finish pole");
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var post = new SceneObject(side < 0 ? "PostLeft" : "PostRight", pole.Transform);
+            post.Transform.LocalPosition = new Vector3(side * half, 2.5f, 0f);
+            AddMesh(post, MeshBuilder.Cylinder(0.18f, 5f, 12), white);
+        }
+        var banner = new SceneObject("Banner", pole.Transform);
+        banner.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
+        AddMesh(banner, MeshBuilder.Cube(new Vector3(half * 2f, 0.8f, 0.12f)), new Material(Color.White, "Chequered") { Texture = Chequer() });
+        // A chequered line across the road.
+        var line = new SceneObject("Line", pole.Transform);
+        line.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        AddMesh(line, MeshBuilder.Cube(new Vector3(c.Track.Width - 2f * c.Track.KerbWidth, 0.02f, 1f)), new Material(Color.White, "Finish line") { Texture = Chequer() });
+        return pole;
+    }
+
+    private static Texture? _chequer;
+
+    private static Texture Chequer()
+    {
+        if (_chequer != null) return _chequer;
+        var t = new Texture(16, 2, "Chequer") { PointFilter = true };
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, ((x + y) & 1) == 0 ? Color.White : new Color(0.08f, 0.08f, 0.08f));
+        t.MarkChanged();
+        return _chequer = t;
+    }
+
+    private static SceneObject BuildCameraRig(SceneObject root, CLevelContent c, TrackSpline spline)
+    {
+        var rig = new SceneObject("CMCamera", root.Transform) { Tag = CItemTags.CMCamera };
+        var pose = StartCameraPose(spline, c, c.CameraFollowOffset);
+        rig.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        rig.AddComponent<VirtualCamera>().FieldOfView = 60f;
+        rig.AddComponent<FollowBody>().FollowOffset = c.CameraFollowOffset;
+        return rig;
+    }
+
+    // ---------------------------------------------------------------- things on the track
+
+    private static void BuildCoinRow(SceneObject root, CCoinRowContent row, TrackSpline spline, int index, string file, List<CContentError> errors)
+    {
+        var group = new SceneObject($"CoinRow{index:00}", root.Transform);
+        group.AddComponent<CCoinGroup>();
+        var mesh = CoinMesh();
+        var material = new Material(new Color(1f, 0.8f, 0.15f), "Coin") { Emission = new Color(0.25f, 0.18f, 0.02f) };
+        for (int k = 0; k < row.Count; k++)
+        {
+            float d = row.Distance + k * row.Spacing;
+            var f = Frame(spline, d);
+            var coin = new SceneObject($"Coin{index:00}_{k:00}", group.Transform) { Tag = CItemTags.Coin };
+            coin.Transform.SetPositionAndRotation(f.Point + f.Right * row.Right + f.Up * row.Height, FacingAlong(f.Forward, f.Up));
+            AddMesh(coin, mesh, material);
+            coin.AddComponent<SphereCollider>().IsTrigger = true;
+            coin.AddComponent<CCoin>();
+            Tune(coin, row.Components, file, errors);
+        }
+    }
+
+    private static Mesh? _coinMesh;
+
+    /// <summary>A disc standing on its edge, facing along the track.</summary>
+    private static Mesh CoinMesh()
+    {
+        if (_coinMesh != null) return _coinMesh;
+        var b = new MeshBuilder();
+        b.Append(MeshBuilder.Cylinder(0.45f, 0.1f, 20), Matrix4x4.CreateRotationX(MathF.PI / 2f));
+        return _coinMesh = b.ToMesh("Coin");
+    }
+
+    private static readonly Dictionary<weapons.EAttackItemType, Color> ItemColors = new()
+    {
+        [weapons.EAttackItemType.Banana] = new Color(1f, 0.9f, 0.2f),
+        [weapons.EAttackItemType.Egg] = new Color(0.98f, 0.96f, 0.88f),
+        [weapons.EAttackItemType.Cake] = new Color(0.95f, 0.55f, 0.7f),
+        [weapons.EAttackItemType.Watermelon] = new Color(0.2f, 0.7f, 0.25f),
+        [weapons.EAttackItemType.Oil] = new Color(0.15f, 0.15f, 0.2f),
+        [weapons.EAttackItemType.Tire] = new Color(0.12f, 0.12f, 0.12f),
+        [weapons.EAttackItemType.Missile] = new Color(0.85f, 0.2f, 0.15f),
+        [weapons.EAttackItemType.Lasso] = new Color(0.7f, 0.5f, 0.25f),
+        [weapons.EAttackItemType.BoxingArm] = new Color(0.9f, 0.15f, 0.15f),
+    };
+
+    private static void BuildItem(SceneObject root, CItemContent item, TrackSpline spline, int index, string file, List<CContentError> errors)
+    {
+        var f = Frame(spline, item.Distance);
+        var obj = new SceneObject($"AttackItem{index:00}_{item.Kind}", root.Transform) { Tag = CProductSpecificItemTags.AttackItems };
+        obj.Transform.SetPositionAndRotation(f.Point + f.Right * item.Right + f.Up * item.Height, FacingAlong(f.Forward, f.Up));
+        var color = ItemColors.TryGetValue(item.Kind, out var c) ? c : new Color(0.3f, 0.6f, 0.95f);
+        AddMesh(obj, MeshBuilder.Cube(new Vector3(0.7f, 0.7f, 0.7f)), new Material(color, "Item " + item.Kind) { Emission = color * 0.15f });
+        obj.AddComponent<SphereCollider>().IsTrigger = true;
+        // The item component takes the kind when this build has it; until then the kind waits with the other tuning.
+        var tunings = new List<CComponentTuning>
+        {
+            new()
+            {
+                ComponentName = "CAttackItem",
+                JsonPath = "kind",
+                Values = { new CTuningValue { Field = "ItemType", Kind = CTuningValue.EKind.Text, Text = item.Kind.ToString(), JsonPath = "kind" } },
+            },
+        };
+        tunings.AddRange(item.Components);
+        Tune(obj, tunings, file, errors);
+    }
+
+    private static void BuildRegion(SceneObject root, CRegionContent region, CLevelContent level, TrackSpline spline, int index, string file, List<CContentError> errors)
+    {
+        float width = region.Width > 0f ? region.Width : level.Track.Width;
+        var f = Frame(spline, region.Distance + region.Length * 0.5f);
+        var obj = new SceneObject($"Region{index:00}_{region.Type}", root.Transform) { Tag = RegionTag };
+        obj.Transform.SetPositionAndRotation(f.Point + f.Right * region.Right, FacingAlong(f.Forward, f.Up));
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, 3f, region.Length);
+        box.Center = new Vector3(0f, 1.5f, 0f);
+        if (region.Type == ERaceRegionType.SpeedUp)
+        {
+            var up = obj.AddComponent<CSpeedUpRegion>();
+            up.MaxSpeedUp = region.MaxSpeed;
+            up.MaxAccelAtRegion = region.MaxAccel;
+        }
+        else
+        {
+            var down = obj.AddComponent<CSpeedDownRegion>();
+            down.MaxSpeedDropRegion = region.MaxSpeed;
+            down.MaxDecelAtRegion = region.MaxAccel;
+        }
+        // The painted strip on the road, following its bends.
+        var strip = new SceneObject("Strip", root.Transform);
+        var gen = new SplineMeshGenerator
+        {
+            Width = width,
+            Thickness = 0f,
+            KerbWidth = 0f,
+            HeightOffset = 0.03f,
+            UvTileLength = 2f,
+            RoadColor = region.Type == ERaceRegionType.SpeedUp ? new Color(0.2f, 0.75f, 1f) : new Color(0.45f, 0.3f, 0.15f),
+        };
+        float from = region.Distance, to = Math.Min(spline.Length, region.Distance + region.Length);
+        if (to > from)
+        {
+            var mesh = gen.BuildRoad(spline, from, to, obj.Name);
+            if (region.Right != 0f)
+            {
+                // Shift sideways along the track's right at the middle.
+                for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += f.Right * region.Right;
+                mesh.MarkChanged();
+            }
+            AddMesh(strip, mesh, new Material(Color.White, obj.Name) { Emission = gen.RoadColor * 0.3f });
+            strip.Transform.SetParent(obj.Transform, keepWorld: true);
+        }
+        Tune(obj, region.Components, file, errors);
+    }
+
+    private static void BuildObstacle(SceneObject root, CObstacleContent o, TrackSpline spline, int index, string file, List<CContentError> errors)
+    {
+        var f = Frame(spline, o.Distance);
+        var obj = new SceneObject($"Obstacle{index:00}", root.Transform) { Tag = ObstacleTag };
+        obj.Transform.SetPositionAndRotation(f.Point + f.Right * o.Right + f.Up * (o.Size.Y * 0.5f), FacingAlong(f.Forward, f.Up));
+        var material = new Material(o.Color, "Obstacle");
+        if (o.Shape == CObstacleContent.EShape.Cylinder)
+        {
+            AddMesh(obj, MeshBuilder.Cylinder(o.Size.X * 0.5f, o.Size.Y, 16), material);
+            obj.AddComponent<CapsuleCollider>();
+        }
+        else
+        {
+            AddMesh(obj, MeshBuilder.Cube(o.Size), material);
+        }
+        var box = obj.GetComponent<Collider>() ?? obj.AddComponent<BoxCollider>();
+        if (box is BoxCollider b) b.Size = o.Size;
+        if (box is CapsuleCollider cap) { cap.Radius = o.Size.X * 0.5f; cap.Height = o.Size.Y; }
+        box.IsTrigger = true;
+        Tune(obj, o.Components, file, errors);
+    }
+
+    private static SceneObject BuildRacer(SceneObject root, CRacerContent r, TrackSpline spline, string file, List<CContentError> errors)
+    {
+        var f = Frame(spline, r.Distance);
+        var tag = r.IsHuman ? CProductSpecificItemTags.HumanPlayer : CProductSpecificItemTags.AIPlayer;
+        var obj = new SceneObject(r.Name, root.Transform) { Tag = tag };
+        obj.Transform.SetPositionAndRotation(f.Point + f.Right * r.Right, FacingAlong(f.Forward, f.Up));
+        // The camera and the health bar look at the first child: the racer's head height.
+        var head = new SceneObject("Head", obj.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+
+        var tunings = new List<CComponentTuning>
+        {
+            new()
+            {
+                ComponentName = r.IsHuman ? nameof(CPlayer) : nameof(CAIPlayer),
+                JsonPath = "model",
+                Values = { new CTuningValue { Field = nameof(CRacerBase.RacerCharacterModel), Kind = CTuningValue.EKind.Text, Text = r.Model.ToString(), JsonPath = "model" } },
+            },
+        };
+        tunings.AddRange(r.Components);
+        Tune(obj, tunings, file, errors);
+        obj.GetComponent<CRacerBase>()?.SetRacerCharacterModelType(r.Model);
+        RacerTemplateBuilt?.Invoke(obj, r);
+        return obj;
+    }
+
+    // ---------------------------------------------------------------- decoration
+
+    private static void BuildScenery(SceneObject root, CLevelContent c, TrackSpline spline)
+    {
+        var s = c.Scenery;
+        var sun = new SceneObject("Sun", root.Transform);
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(s.SunPitchDeg, s.SunYawDeg, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Color = s.SunColor;
+        light.Intensity = s.SunIntensity;
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (float d = 0; d <= spline.Length; d += 2f)
+        {
+            var p = spline.InterpolateByDistance(d);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        const float margin = 160f;
+        var centre = (min + max) * 0.5f;
+        float sizeX = max.X - min.X + margin * 2f, sizeZ = max.Z - min.Z + margin * 2f;
+        var ground = new SceneObject("Ground", root.Transform);
+        ground.Transform.Position = new Vector3(centre.X, min.Y - c.Track.Thickness - 0.05f, centre.Z);
+        AddMesh(ground, MeshBuilder.Plane(sizeX, sizeZ, 24, uvTile: 24), new Material(s.GroundColor, "Ground"));
+
+        if (s.Trees <= 0) return;
+        var rng = new GameRandom(s.Seed);
+        var b = new MeshBuilder();
+        var trunk = MeshBuilder.Cylinder(0.25f, 1.6f, 8, new Color(0.42f, 0.28f, 0.16f));
+        var crown = MeshBuilder.Frustum(1.6f, 0f, 4f, 10, s.TreeColor);
+        float clear = c.Track.Width * 0.5f + 5f;
+        int placed = 0;
+        for (int attempt = 0; attempt < s.Trees * 20 && placed < s.Trees; attempt++)
+        {
+            var p = new Vector3(rng.Range(min.X - 60f, max.X + 60f), 0f, rng.Range(min.Z - 60f, max.Z + 60f));
+            float tf = spline.GetNearestPointTF(new Vector3(p.X, min.Y, p.Z), out var near);
+            if (tf < 0f) break;
+            var flat = new Vector2(p.X - near.X, p.Z - near.Z);
+            if (flat.Length() < clear) continue;
+            float scale = rng.Range(0.8f, 1.5f);
+            float y = ground.Transform.Position.Y;
+            b.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(p.X, y + 0.8f * scale, p.Z));
+            b.Append(crown, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(p.X, y + 3.4f * scale, p.Z));
+            placed++;
+        }
+        var trees = new SceneObject("Trees", root.Transform);
+        AddMesh(trees, b.ToMesh(c.Name + " trees"), new Material(Color.White, "Trees"));
+    }
+
+    private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}
