@@ -45,7 +45,10 @@ internal sealed unsafe class FontCache : IDisposable
             if (Sizes[i] >= pixelSize) { idx = i; break; }
         if (_fonts[idx] is not { } font)
         {
+            // Raylib warns about every accented capital taller than the nominal size; that is expected here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             font = Raylib.LoadFontEx(Path, Sizes[idx], _codepoints, _codepoints.Length);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _fonts[idx] = font;
         }

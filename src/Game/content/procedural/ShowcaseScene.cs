@@ -61,6 +61,13 @@ public static class ShowcaseScene
         title.OutlineWidth = 2;
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(1200, 30), new Vector2(0.5f, 1f));
 
+        // A live button: white art tinted by state, so hovering turns it orange and pressing darkens it.
+        var play = UiFactory.CreateButton(top, "Play Button", "Play", new Vector2(120, 40), Color.White, 22, new Color(0.12f, 0.2f, 0.35f));
+        play.NormalColor = new Color(0.55f, 0.85f, 1f);
+        play.HighlightedColor = new Color(1f, 0.62f, 0.2f);
+        play.PressedColor = new Color(0.85f, 0.42f, 0.1f);
+        play.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-12, -6), new Vector2(120, 40), new Vector2(1f, 1f));
+
         // Names under the characters: the row is evenly spread on screen.
         for (int i = 0; i < types.Length; i++)
         {
