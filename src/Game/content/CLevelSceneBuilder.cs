@@ -265,6 +265,8 @@ public static class CLevelSceneBuilder
         var gen = RoadGenerator(c.Track);
         var material = RoadMaterial();
         var tiles = new SceneObject("RoadTiles", root.Transform);
+        // The whole road, seamless, is the walkable ground of the level's navigation mesh.
+        tiles.AddComponent<Engine.Navigation.NavMeshSource>().Mesh = gen.BuildRoad(spline, c.Name + " walkable road");
         int count = Math.Max(1, (int)MathF.Ceiling(spline.Length / c.Track.TileLength));
         float tileLen = spline.Length / count;
         for (int i = 0; i < count; i++)
