@@ -79,7 +79,8 @@ public class CSceneManagerBase : Component
         for (int i = 1; i < CurrentSceneInd && i < SceneLevelCounts.Length; i++) before += SceneLevelCounts[i];
         int all = 0;
         for (int i = 1; i < SceneLevelCounts.Length; i++) all += SceneLevelCounts[i];
-        int inScene = CLevelManagerBase.Instance?.LevelInScene ?? 0;
+        var levels = CLevelManagerBase.Instance;
+        int inScene = levels != null && levels.IsAlive && levels.World == World ? levels.LevelInScene : 0;
         return before + LoopCount * all + inScene + 1;
     }
 
