@@ -48,7 +48,13 @@ public static class GameSetup
         engine.Scenes.Register("Boot", world => BuildBoot(world, startLevel, levelScenes == null));
         if (levelScenes != null) levelScenes(engine);
         else content.CContentScenes.Register(engine, LevelScenes);
-        if (options.AutoStart)
+        if (options.Bot)
+        {
+            var runner = new SceneObject("BotRaceRunner", world: engine.World).AddComponent<app.CBotRaceRunner>();
+            runner.RaceCount = options.Races ?? 0;
+            runner.SpeedScale = options.BotSpeed;
+        }
+        else if (options.AutoStart)
             engine.Scenes.Loaded += (_, _) => new SceneObject("AutoStart", world: engine.World).AddComponent<app.CAutoStartPlay>();
         engine.Scenes.LoadNow(0);
     }

@@ -28,4 +28,10 @@ public interface IAnimatable
     void SetAnimationSpeed(float speed);
 
     void Idle();
+
+    /// <summary>The race is over and this racer celebrates (the winner).</summary>
+    void LevelWon() { }
+
+    /// <summary>The race is over and this racer despairs.</summary>
+    void LevelLost() { }
 }

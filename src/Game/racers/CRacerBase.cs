@@ -101,6 +101,8 @@ public class CRacerBase : Component
     [NotCloned] public int SuccessiveHitCount;
     [NotCloned] public int SuccessiveWeaponHitCount;
     [NotCloned] public int SuccessiveDodgeCount;
+    [NotCloned] public CMoveTowardsInfo MoveTowardsInfo = new();
+    [NotCloned] public CSprintToAnywhere SprintToAnywhere = new();
 
     private readonly List<CAudioSourceHolder> _holders = new();
     private readonly Stack<CRegionEntryData> _freeRegionEntries = new();
@@ -148,6 +150,8 @@ public class CRacerBase : Component
         ObstacleHitTimer = new CTickTock();
         LastLoopUpdateTimer = new CTickTock();
         HealthPercent = InitalHealthPercent;
+        MoveTowardsInfo = new CMoveTowardsInfo();
+        SprintToAnywhere = new CSprintToAnywhere();
         MakeTargetLineInvisible();
 
         CharacterTemplate = CRacerCharacterModelContainer.GetModel(RacerCharacterModel);
@@ -715,6 +719,78 @@ public class CRacerBase : Component
     {
         if (Character3DModelInstance != null) Character3DModelInstance.Transform.Position = agent.Transform.Position;
     }
+
+    // ---- Swipe moves ----
+
+    private readonly List<CRadarScan> _swipeScan = new();
+
+    /// <summary>
+    /// A charge at the nearest rival ahead within <see cref="SwipeAttackMaxDistance"/> metres of track,
+    /// when it lies inside the cone of ±<see cref="SwipeAttackConeAngleHalfDeg"/> about the swipe's
+    /// bearing. Both angles are compared in [0, 360) without wrapping across 0°.
+    /// </summary>
+    public virtual bool CanMoveTowardsOtherPlayer(float swipe_ang_deg, float move_towards_time_sec)
+    {
+        if (MoveTowardsInfo.IsEnabled || RaceTrack == null) return false;
+        RaceTrack.GetForwardPlayers(this, SwipeAttackMaxDistance, _swipeScan);
+        if (_swipeScan.Count == 0) return false;
+        var other = _swipeScan[0].Racer;
+        _swipeScan.Clear();
+        float s = swipe_ang_deg < 0f ? swipe_ang_deg + 360f : swipe_ang_deg;
+        var fwd = Transform.Forward;
+        var toOther = other.Transform.Position - Transform.Position;
+        float a = CMath.AngleBetweenVectors360(fwd, toOther, Transform.Up);
+        Log.Info("Can move angle check swipe_angle_deg_360: " + s.ToString(CultureInfo.InvariantCulture)
+            + " ang_between_players: " + a.ToString(CultureInfo.InvariantCulture));
+        if (!IsInSwipeCone(s, a, SwipeAttackConeAngleHalfDeg)) return false;
+        OnEnterMoveTowardsMode(other, move_towards_time_sec);
+        return true;
+    }
+
+    /// <summary>The charge's cone test on raw [0, 360) angles: a swipe of 350° does not match a rival at 10°.</summary>
+    public static bool IsInSwipeCone(float swipe_deg_360, float angle_to_other_deg_360, float half_cone_deg) =>
+        swipe_deg_360 - half_cone_deg <= angle_to_other_deg_360 && angle_to_other_deg_360 <= swipe_deg_360 + half_cone_deg;
+
+    /// <summary>A short sprint towards the swiped side; refused while a side sprint or a charge is on.</summary>
+    public virtual bool SprintTowardsToSwippedSide(float swipe_ang_deg, float move_towards_time_sec)
+    {
+        if (SprintToAnywhere.IsEnabled || MoveTowardsInfo.IsEnabled) return false;
+        SprintToAnywhere.IsEnabled = true;
+        SprintToAnywhere.HeadingCommandDeg = swipe_ang_deg > 180f ? swipe_ang_deg - 360f : swipe_ang_deg;
+        SprintToAnywhere.MoveTowardsSec = move_towards_time_sec;
+        SprintToAnywhere.Timer.Tick();
+        StartSprint();
+        return true;
+    }
+
+    public virtual void OnEnterMoveTowardsMode(CRacerBase other, float move_towards_sec)
+    {
+        MoveTowardsInfo.IsEnabled = true;
+        SprintToAnywhere.IsEnabled = false;
+        MoveTowardsInfo.Timer.Tick();
+        MoveTowardsInfo.Other = other;
+        MoveTowardsInfo.MoveTowardsSec = move_towards_sec;
+        StartSprint();
+    }
+
+    public virtual void OnExitMoveTowardsMode()
+    {
+        MoveTowardsInfo.IsEnabled = false;
+        MoveTowardsSpeedMultiplier = 1f;
+    }
+
+    /// <summary>Launches the carried attack item at racers ahead; racers without item handling launch nothing.</summary>
+    public virtual bool UseCurrentItemOnForwardPlayers() => false;
+
+    /// <summary>Launches the carried attack item at racers behind; racers without item handling launch nothing.</summary>
+    public virtual bool UseCurrentItemOnBackwardPlayers(weapons.EAttackItemLaunchType use_type) => false;
+
+    /// <summary>A homing weapon aimed at this racer missed.</summary>
+    public virtual void OnHommingWeaponMissed(Component missile) { }
+
+    public virtual void OnLassoMissed(Component lasso) { }
+
+    public virtual void OnBoxingArmMissed(Component boxing_arm) { }
 
     // ---- Target line ----
 

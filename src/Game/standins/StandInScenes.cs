@@ -1,8 +1,11 @@
 using System.Numerics;
 using RunRumble.Engine;
+using RunRumble.Engine.Audio;
+using RunRumble.Engine.Cameras;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.app;
+using RunRumble.Game.fx;
 using RunRumble.Game.racers;
 using RunRumble.Game.ui;
 
@@ -10,8 +13,9 @@ namespace RunRumble.Game.standins;
 
 /// <summary>
 /// Stand-in boot and level scenes (the content-driven scenes of the levels work replace them): a
-/// boot scene with the scene manager and one level scene with the application object, a ground,
-/// a strip of road and a player stand-in.
+/// boot scene with the scene manager, and level scenes with two race levels each, the application
+/// object with its managers, the camera rig, the country table, the character models and the
+/// gameplay UI.
 /// </summary>
 public static class StandInScenes
 {
@@ -20,26 +24,55 @@ public static class StandInScenes
         new SceneObject("SceneManager", world: world).AddComponent<CSceneManagerBase>();
     }
 
-    public static void BuildLevelScene(World world)
+    private static readonly Vector3[][] Scene1Tracks =
+    {
+        new Vector3[] { new(0, 0, 0), new(0, 0, 60), new(0, 0, 120), new(15, 0, 150), new(50, 0, 160), new(85, 0, 150),
+            new(100, 0, 120), new(100, 0, 60), new(100, 0, 0), new(85, 0, -30), new(50, 0, -40), new(15, 0, -30) },
+        new Vector3[] { new(0, 0, 0), new(0, 0, 50), new(20, 0, 90), new(60, 0, 100), new(90, 0, 80), new(110, 0, 110),
+            new(150, 0, 120), new(170, 0, 90), new(160, 0, 40), new(130, 0, 10), new(100, 0, -20), new(60, 0, -40), new(20, 0, -30) },
+    };
+
+    private static readonly Vector3[][] Scene2Tracks =
+    {
+        new Vector3[] { new(0, 0, 0), new(0, 2, 50), new(0, 4, 100), new(20, 4, 140), new(60, 3, 150), new(100, 2, 140),
+            new(120, 0, 100), new(120, 0, 40), new(110, 0, 0), new(80, 0, -30), new(40, 0, -40), new(10, 0, -25) },
+        new Vector3[] { new(0, 0, 0), new(0, 0, 70), new(10, 0, 100), new(40, 0, 110), new(60, 0, 90), new(60, 0, 50),
+            new(80, 0, 30), new(120, 0, 40), new(140, 0, 80), new(170, 0, 70), new(180, 0, 20), new(160, 0, -20),
+            new(110, 0, -40), new(50, 0, -40), new(15, 0, -25) },
+    };
+
+    public static void BuildLevelScene(World world) => BuildLevelScene(world, Scene1Tracks, 1, new Color(0.35f, 0.62f, 0.32f));
+
+    public static void BuildLevelScene2(World world) => BuildLevelScene(world, Scene2Tracks, 3, new Color(0.72f, 0.62f, 0.4f));
+
+    private static void BuildLevelScene(World world, Vector3[][] tracks, int firstMusic, Color groundColor)
     {
         new SceneObject("Subjects", world: world).AddComponent<engine.CSubjectCreator>();
-        var player = new SceneObject("Player", world: world) { Tag = CProductSpecificItemTags.HumanPlayer };
-        player.Transform.Position = new Vector3(0, 1, 0);
-        var racer = player.AddComponent<CPlayer>();
-        racer.RacePosition = 1; // no race track here to rank it
-        AddMesh(player, MeshBuilder.Capsule(0.4f, 1.8f), new Color(0.95f, 0.55f, 0.2f));
-
         var sun = new SceneObject("Sun", world: world);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
         sun.AddComponent<Light>();
-        AddMesh(new SceneObject("Ground", world: world), MeshBuilder.Plane(400, 400, 20, uvTile: 20), new Color(0.35f, 0.62f, 0.32f));
-        var road = new SceneObject("Road", world: world);
-        road.Transform.Position = new Vector3(0, 0.05f, 100);
-        AddMesh(road, MeshBuilder.Cube(new Vector3(12, 0.1f, 240)), new Color(0.32f, 0.32f, 0.36f));
+        var ground = new SceneObject("Ground", world: world);
+        ground.Transform.Position = new Vector3(60, -0.4f, 60);
+        AddMesh(ground, MeshBuilder.Plane(600, 600, 20, uvTile: 20), groundColor);
 
-        // Two levels, so next-level and restart paths have somewhere to go.
-        for (int i = 1; i <= 2; i++)
-            new SceneObject("Level" + i, world: world) { Tag = "Level" }.AddComponent<CLevelObject>();
+        StandInCharacters.Build(world);
+        var countries = new SceneObject("Countries", world: world, active: false);
+        var table = countries.AddComponent<CCountries>();
+        table.CountryEntries = CCountryTable.CreateEntries();
+        table.OwnInfo = CCountryTable.CreateOwnInfo(table.CountryEntries);
+        countries.SetActive(true);
+
+        for (int i = 0; i < tracks.Length; i++)
+        {
+            var level = new SceneObject("Level" + (i + 1), world: world) { Tag = "Level" }.AddComponent<StandInRaceLevel>();
+            level.TrackPoints = tracks[i];
+            level.MusicNumber = firstMusic + i;
+            level.AIRacerCount = 3 + i;
+            level.FogSettings.FogEnable = true;
+            level.FogSettings.FogColor = new Color(0.7f, 0.8f, 0.92f);
+            level.FogSettings.FogStartDistance = 60f;
+            level.FogSettings.FogEndDistance = 260f;
+        }
 
         // Built inactive and switched on at the end, so every component finds the others at creation.
         var app = new SceneObject("App", active: false, world: world);
@@ -47,24 +80,38 @@ public static class StandInScenes
         cam.Transform.Position = new Vector3(0, 5, -9);
         cam.Transform.LookAt(new Vector3(0, 1, 6));
         cam.AddComponent<Camera>();
+        cam.AddComponent<CameraBrain>();
+        cam.AddComponent<AudioSource>(); // effects
+        cam.AddComponent<AudioSource>(); // background music
+        cam.AddComponent<AudioSource>(); // victory and failure music
+        cam.AddComponent<CEffectRunner>();
+
+        var rig = new SceneObject("CMCamera", world: world) { Tag = "CMCamera" };
+        var vcam = rig.AddComponent<VirtualCamera>();
+        vcam.FieldOfView = 60f;
+        vcam.AimDamping = 0.15f;
+        var body = rig.AddComponent<FollowBody>();
+        body.FollowOffset = new Vector3(0, 4.2f, -8.5f);
+        body.YDamping = 0.5f;
+        body.YawDamping = 0.6f;
+        rig.AddComponent<CameraNoise>().AmplitudeGain = 0f;
+        rig.AddComponent<CCameraShaker>();
 
         app.AddComponent<CProductSpecificApp>();
         app.AddComponent<CProductSpecificLevelManager>();
         var gm = app.AddComponent<CProductSpecificGameManager>();
-        gm.Player = racer;
-        var ui = app.AddComponent<CGameplayUIBase>();
+        gm.CameraRig = vcam;
+        gm.CountriesTemplate = countries;
+        gm.WinMusic.Clips = new AudioClip?[] { GameSounds.Shared.Victory };
+        gm.FailMusic.Clips = new AudioClip?[] { GameSounds.Shared.Failure };
+        var ui = app.AddComponent<CProductSpecificGamePlayUI>();
+        ui.RewardEffect.Clips = new AudioClip?[] { GameSounds.Shared.Coin };
+        CGameplayUIBuilder.Build(world, ui, gm);
         app.AddComponent<CUserPersistentData>();
         var analytics = app.AddComponent<CAnalyticsManager>();
         analytics.AnalyticsProvider = app.AddComponent<COrvaneAnalyticsImplementor>();
-
-        var canvas = new SceneObject("Canvas", app.Transform);
-        ui.MainMenuPanel = new SceneObject("MainMenuPanel", canvas.Transform);
-        ui.GamePlayPanel = new SceneObject("GamePlayPanel", canvas.Transform, active: false);
-        ui.RestartPanel = new SceneObject("RestartPanel", canvas.Transform, active: false);
-        ui.PanalGameEndWithSuccess = new SceneObject("PanalGameEndWithSuccess", canvas.Transform, active: false);
-        ui.PanalGameEndWithFail = new SceneObject("PanalGameEndWithFail", canvas.Transform, active: false);
-        ui.WeaponInventroy = new SceneObject("WeaponInventroy", canvas.Transform, active: false);
-        ui.HorizontalDragIndicator = new SceneObject("HorizontalDragIndicator", canvas.Transform, active: false);
+        ui.HorizontalDragIndicator = new SceneObject("HorizontalDragIndicator", app.Transform, active: false);
+        ui.WeaponInventroy = new SceneObject("WeaponInventroy", app.Transform, active: false);
 
         app.SetActive(true);
     }

@@ -29,6 +29,7 @@ public sealed class AppStateMachineTests
         public CAppBase App => CAppBase.Instance!;
         public CGameManagerBase Manager => App.GameManager;
         public CGameplayUIBase UI => App.GameplayUI;
+        public CProductSpecificGameManager RaceManager => (CProductSpecificGameManager)Manager;
         public double Now => Engine.Time.Time;
 
         public void Tick(int frames = 1)
@@ -55,6 +56,7 @@ public sealed class AppStateMachineTests
         {
             App.StartPlay();
             TickUntil(EAppState.WaitLevelFinish);
+            RaceManager.Player!.RacePosition = 1;
             Manager.EndGameState = result;
             TickUntil(EAppState.Wait);
         }
@@ -71,17 +73,22 @@ public sealed class AppStateMachineTests
     public void Autostart_walks_from_the_main_menu_into_the_running_level_and_reports_the_race_position()
     {
         using var game = new Game(autoStart: true);
-        ((CProductSpecificGameManager)game.Manager).Player!.RacePosition = 3;
 
         game.TickUntil(EAppState.WaitLevelFinish);
         game.Tick(5);
 
         Assert.Equal(new[] { "Init", "MainMenu", "StartLevel", "WaitLevelFinish" }, game.States());
-        Assert.Equal("CAnalyticsManager OnLevelStarted Level: 1 score: 3", Assert.Single(game.Analytics()));
-        Assert.Equal("1", game.UI.LevelText);
+        // A fresh racer has no race position until the race ranks it.
+        Assert.Equal("CAnalyticsManager OnLevelStarted Level: 1 score: -1", Assert.Single(game.Analytics()));
+        Assert.Equal("1", game.UI.LevelText!.Value);
         Assert.True(game.UI.GamePlayPanel!.ActiveSelf);
         Assert.False(game.UI.MainMenuPanel!.ActiveSelf);
         Assert.Equal(EGameManagerState.Run, game.Manager.GameManagerState);
+
+        game.RaceManager.Player!.RacePosition = 3;
+        game.Manager.EndGameState = EEndGameState.Win;
+        game.Tick(2);
+        Assert.Equal("CAnalyticsManager OnLevelCompleted Level: 1 score: 3", game.Analytics()[^1]);
     }
 
     [Fact]
@@ -92,7 +99,7 @@ public sealed class AppStateMachineTests
         game.Tick(20);
         Assert.Equal(EAppState.MainMenu, game.App.AppState);
         Assert.True(game.UI.MainMenuPanel!.ActiveSelf);
-        Assert.Equal("120", game.UI.MainMenuTotalCoins);
+        Assert.Equal("120", game.UI.MainMenuTotalCoins!.Value);
         Assert.Empty(game.Analytics());
     }
 
@@ -104,6 +111,7 @@ public sealed class AppStateMachineTests
         using var game = new Game();
         game.App.StartPlay();
         game.TickUntil(EAppState.WaitLevelFinish);
+        game.RaceManager.Player!.RacePosition = 1;
         game.Manager.CoinCollected = 40;
 
         game.Manager.EndGameState = result;
@@ -114,7 +122,8 @@ public sealed class AppStateMachineTests
 
         Assert.Equal(EAppState.Wait, game.App.AppState);
         Assert.Equal(analytics, game.Analytics()[^1]);
-        Assert.Equal(text, game.UI.GameResultText);
+        Assert.Equal(text, game.UI.GameResultTextSuccess!.Value);
+        Assert.Equal(text, game.UI.GameResultTextFail!.Value);
         Assert.Equal(40, game.UI.CoinCollected);
         Assert.Equal(result == EEndGameState.Win, game.UI.PanalGameEndWithSuccess!.ActiveSelf);
         Assert.Equal(result == EEndGameState.Fail, game.UI.PanalGameEndWithFail!.ActiveSelf);
@@ -151,7 +160,7 @@ public sealed class AppStateMachineTests
         Assert.Equal(EAppState.WaitLevelFinish, game.App.AppState);
         Assert.Equal(new[] { "Init", "AutoRestart", "StartLevel", "WaitLevelFinish" }, game.States()[^4..]);
         Assert.DoesNotContain("MainMenu", game.States()[^4..]);
-        Assert.Equal("CAnalyticsManager OnLevelRestarted Level: 1 score: 1", game.Analytics()[^1]);
+        Assert.Equal("CAnalyticsManager OnLevelRestarted Level: 1 score: -1", game.Analytics()[^1]);
     }
 
     [Fact]
@@ -169,7 +178,7 @@ public sealed class AppStateMachineTests
         Assert.Same(app, game.App);
         Assert.Equal(EEndGameState.YetUndetermined, game.Manager.EndGameState);
         Assert.Equal(new[] { "RestartEnter", "RestartExit", "StartLevel", "WaitLevelFinish" }, game.States()[^4..]);
-        Assert.Equal("CAnalyticsManager OnLevelRestarted Level: 1 score: 1", game.Analytics()[^1]);
+        Assert.Equal("CAnalyticsManager OnLevelRestarted Level: 1 score: -1", game.Analytics()[^1]);
     }
 
     [Fact]
@@ -188,7 +197,7 @@ public sealed class AppStateMachineTests
         Assert.Equal(1, game.App.LevelManager.LevelInScene);
         game.App.StartPlay();
         game.TickUntil(EAppState.WaitLevelFinish);
-        Assert.Equal("CAnalyticsManager OnLevelStarted Level: 2 score: 1", game.Analytics()[^1]);
+        Assert.Equal("CAnalyticsManager OnLevelStarted Level: 2 score: -1", game.Analytics()[^1]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RunRumble.Game.ai;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
 

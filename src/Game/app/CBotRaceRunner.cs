@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using RunRumble.Engine.Scene;
+using RunRumble.Game.racers;
+
+namespace RunRumble.Game.app;
+
+/// <summary>
+/// Plays races back to back under the autopilot (--bot): presses play in the main menu and, a
+/// moment after each result shows, the panel's button (Next after a win, Restart after a fail).
+/// With a race count (--races N) it writes one JSON line per race and ends the program after the
+/// last one. Lives across scene loads.
+/// </summary>
+public sealed class CBotRaceRunner : Component
+{
+    public const float ResultPauseSec = 1f;
+
+    /// <summary>Races to play; 0 plays on for ever.</summary>
+    public int RaceCount;
+    public float SpeedScale = 1f;
+    /// <summary>Where the JSON lines go (standard output in the game).</summary>
+    public Action<string> Output = Console.Out.WriteLine;
+
+    [NotCloned] public int RacesDone;
+    private CAppBase? _app;
+    private bool _reported;
+    private float _resultAt;
+    private int _menuFrames;
+
+    protected override void OnCreated() => SceneObject.SurvivesLoads = true;
+
+    protected override void OnAfterUpdates()
+    {
+        var app = CAppBase.Instance;
+        if (app == null) return;
+        if (app != _app)
+        {
+            _app = app;
+            _reported = false;
+            _menuFrames = 0;
+        }
+        var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+        if (gm != null && World.FindComponent<CRaceAutopilot>() == null)
+            new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>().SpeedScale = SpeedScale;
+
+        switch (app.AppState)
+        {
+            case EAppState.MainMenu:
+                // The frame that enters the menu does not show it yet; press on the next one.
+                if (++_menuFrames >= 2)
+                {
+                    _menuFrames = 0;
+                    app.StartPlay();
+                }
+                break;
+            case EAppState.WaitLevelFinish:
+                _reported = false;
+                break;
+            case EAppState.Wait:
+                if (gm == null || gm.EndGameState == EEndGameState.YetUndetermined) break;
+                if (!_reported)
+                {
+                    _reported = true;
+                    _resultAt = Time.TimeF;
+                    RacesDone++;
+                    if (RaceCount > 0) Output(ResultLine(RacesDone, gm));
+                    break;
+                }
+                if (Time.TimeF - _resultAt < ResultPauseSec) break;
+                if (RaceCount > 0 && RacesDone >= RaceCount)
+                {
+                    World.Engine.Quit();
+                    break;
+                }
+                _reported = false;
+                if (gm.EndGameState == EEndGameState.Win) app.OnNextLevelClicked();
+                else app.OnRestartClicked();
+                break;
+        }
+    }
+
+    /// <summary>One race as a JSON line: result, place, time, coins, frames and every racer of the level.</summary>
+    public static string ResultLine(int race, CProductSpecificGameManager gm)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(512);
+        var player = gm.Player;
+        int level = CSceneManagerBase.Instance?.GetLevelIndex() ?? 1;
+        sb.Append("{\"race\": ").Append(race.ToString(inv));
+        sb.Append(", \"level\": ").Append(level.ToString(inv));
+        sb.Append(", \"result\": \"").Append(gm.EndGameState == EEndGameState.Win ? "Win" : "Fail").Append('"');
+        sb.Append(", \"place\": ").Append((player?.RacePosition ?? 0).ToString(inv));
+        sb.Append(", \"seconds\": ").Append(Math.Round(gm.RaceEndTime - gm.RaceStartTime, 1).ToString("0.0", inv));
+        sb.Append(", \"coins\": ").Append(gm.CoinCollected.ToString(inv));
+        sb.Append(", \"frames\": ").Append((gm.RaceEndFrame - gm.RaceStartFrame).ToString(inv));
+        sb.Append(", \"racers\": [");
+        var racers = new List<CRacerBase>(gm.AllPlayers);
+        // Finishing order; racers knocked out (no place) last, in the level's order.
+        racers.Sort((a, b) => Key(a).CompareTo(Key(b)));
+        for (int i = 0; i < racers.Count; i++)
+        {
+            var r = racers[i];
+            if (i > 0) sb.Append(", ");
+            sb.Append("{\"name\": ");
+            AppendJsonString(sb, r.Name.Length > 0 ? r.Name : r.SceneObject.Name);
+            sb.Append(", \"player\": ").Append(r.IsOrganicPlayer() ? "true" : "false");
+            sb.Append(", \"place\": ").Append(r.RacePosition.ToString(inv));
+            sb.Append(", \"state\": \"").Append(r.PlayerState.ToString()).Append('"');
+            sb.Append(", \"distance\": ").Append(Math.Round(r.GetDistanceLoopIncluded(), 1).ToString("0.0", inv));
+            sb.Append(", \"health\": ").Append(Math.Round(r.HealthPercent, 1).ToString("0.#", inv));
+            sb.Append('}');
+        }
+        sb.Append("]}");
+        return sb.ToString();
+
+        static int Key(CRacerBase r) => r.RacePosition > 0 ? r.RacePosition : int.MaxValue;
+    }
+
+    private static void AppendJsonString(StringBuilder sb, string s)
+    {
+        sb.Append('"');
+        foreach (char c in s)
+        {
+            switch (c)
+            {
+                case '"': sb.Append("\\\""); break;
+                case '\\': sb.Append("\\\\"); break;
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (c < 0x20) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        sb.Append('"');
+    }
+}

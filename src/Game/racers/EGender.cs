@@ -1,0 +1,7 @@
+namespace RunRumble.Game.racers;
+
+public enum EGender
+{
+    Male = 0,
+    Female = 1,
+}
