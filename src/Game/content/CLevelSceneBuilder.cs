@@ -5,6 +5,7 @@ using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
+using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.engine;
 using RunRumble.Game.fx;
@@ -87,22 +88,14 @@ public static class CLevelSceneBuilder
         app.AddComponent<CProductSpecificApp>();
         app.AddComponent<CProductSpecificLevelManager>();
         app.AddComponent<CDebugLevelPicker>();
-        app.AddComponent<CProductSpecificGameManager>();
-        var ui = app.AddComponent<CGameplayUIBase>();
+        CRaceSceneSetup.EquipMainCamera(cam);
+        var gm = app.AddComponent<CProductSpecificGameManager>();
+        CRaceSceneSetup.AddGameplayUI(world, app, gm);
         var data = app.AddComponent<CUserPersistentData>();
         data.InitialCoinValue = scene.InitialCoinValue;
         data.ForceReset = scene.ForceReset;
         var analytics = app.AddComponent<CAnalyticsManager>();
         analytics.AnalyticsProvider = app.AddComponent<COrvaneAnalyticsImplementor>();
-
-        var canvas = new SceneObject("Canvas", app.Transform);
-        ui.MainMenuPanel = new SceneObject("MainMenuPanel", canvas.Transform);
-        ui.GamePlayPanel = new SceneObject("GamePlayPanel", canvas.Transform, active: false);
-        ui.RestartPanel = new SceneObject("RestartPanel", canvas.Transform, active: false);
-        ui.PanalGameEndWithSuccess = new SceneObject("PanalGameEndWithSuccess", canvas.Transform, active: false);
-        ui.PanalGameEndWithFail = new SceneObject("PanalGameEndWithFail", canvas.Transform, active: false);
-        ui.WeaponInventroy = new SceneObject("WeaponInventroy", canvas.Transform, active: false);
-        ui.HorizontalDragIndicator = new SceneObject("HorizontalDragIndicator", canvas.Transform, active: false);
 
         app.SetActive(true);
     }
@@ -340,6 +333,7 @@ public static class CLevelSceneBuilder
         rig.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         rig.AddComponent<VirtualCamera>().FieldOfView = 60f;
         rig.AddComponent<FollowBody>().FollowOffset = c.CameraFollowOffset;
+        CRaceSceneSetup.EquipCameraRig(rig);
         return rig;
     }
 
@@ -503,6 +497,7 @@ public static class CLevelSceneBuilder
         tunings.AddRange(r.Components);
         Tune(obj, tunings, file, errors);
         obj.GetComponent<CRacerBase>()?.SetRacerCharacterModelType(r.Model);
+        CRacerTemplateParts.Add(obj, r.IsHuman);
         RacerTemplateBuilt?.Invoke(obj, r);
         return obj;
     }

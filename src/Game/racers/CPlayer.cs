@@ -105,7 +105,7 @@ public class CPlayer : CRacerBase
         AdjustRightPosition();
         HandleMoveTowards();
         HandleSprintToAnywhere();
-        AllignCharaterModelToAgent(Agent, 0f);
+        if (Agent != null) AllignCharaterModelToAgent(Agent, 0f);
     }
 
     private void StopRunning()

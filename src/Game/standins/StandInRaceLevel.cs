@@ -99,17 +99,8 @@ public class StandInRaceLevel : CLevelObject
             gm.AIPlayers.Add(ai);
         }
         var player = Racer<CPlayer>("Player", CProductSpecificItemTags.HumanPlayer, spline, 2f, 0f);
-        var follower = player.SceneObject.AddComponent<CSplineFollower>();
-        follower.UseSplineForward = true;
-        follower.Spline = spline;
-        follower.mNavMeshAgent = player.SceneObject.AddComponent<NavAgent>();
-        var input = player.SceneObject.AddComponent<CNavigationInput>();
-        input.KeyboardEn = false; // the joystick takes the arrow keys and WASD
-        input.JoystickEn = true;
-        input.EnableJoystickSpeedUp = true;
-        input.EnableJoystickSlowDown = true;
-        input.CurrSpeed = PlayerCruiseSpeed;
-        input.mJoystick = gm.Joystick;
+        var input = player.NavInput ?? player.GetComponent<CNavigationInput>();
+        if (input != null) input.CurrSpeed = PlayerCruiseSpeed;
         gm.Player = player;
 
         if (gm.CameraRig != null)
@@ -146,32 +137,11 @@ public class StandInRaceLevel : CLevelObject
         capsule.Center = new Vector3(0, 1f, 0);
         capsule.Radius = 0.45f;
         capsule.Height = 2f;
-        AddHealthBar(obj);
         var racer = obj.AddComponent<T>();
-        var bar = obj.GetComponentInChildren<CHealthBar>(includeInactive: true);
-        if (bar != null) bar.RacerBase = racer;
+        CRacerTemplateParts.Add(obj, racer is CPlayer);
         Live.Add(obj);
         obj.SetActive(true);
         return racer;
-    }
-
-    private static void AddHealthBar(SceneObject racer)
-    {
-        var canvas = UiFactory.CreateWorldCanvas("HealthBar", racer.Transform, new Vector3(0, 2.8f, 0), new Vector2(220, 70), 0.01f, racer.Transform);
-        canvas.SceneObject.Tag = CProductSpecificItemTags.HealthBar;
-        var t = canvas.Transform;
-        var bar = canvas.SceneObject.AddComponent<CHealthBar>();
-        var back = UiFactory.CreateImage(t, "Back", new Color(0, 0, 0, 0.45f), new Vector2(200, 16));
-        back.RectTransform.AnchoredPosition = new Vector2(10, -18);
-        var fill = UiFactory.CreateImage(back.Transform, "Fill", new Color(0.3f, 0.9f, 0.35f));
-        fill.RectTransform.Stretch(2, 2, 2, 2);
-        fill.Type = ImageType.Filled;
-        bar.mImage = fill;
-        bar.Flag = UiFactory.CreateImage(t, "Flag", Color.White, new Vector2(42, 28));
-        bar.Flag.RectTransform.AnchoredPosition = new Vector2(-85, 14);
-        bar.Name = UiFactory.CreateText(t, "Name", "", 26, Color.White, TextAnchor.MiddleLeft, new Vector2(150, 32));
-        bar.Name.RectTransform.AnchoredPosition = new Vector2(20, 14);
-        bar.Name.OutlineWidth = 2f;
     }
 
     private void PlaceCoins(TrackSpline spline)

@@ -12,8 +12,8 @@ using RunRumble.Game.ui;
 namespace RunRumble.Game.standins;
 
 /// <summary>
-/// Stand-in boot and level scenes (the content-driven scenes of the levels work replace them): a
-/// boot scene with the scene manager, and level scenes with two race levels each, the application
+/// Small level scenes built in code for tests of the application flow (the game itself plays the
+/// content scenes): a boot scene with the scene manager, and level scenes with two race levels each, the application
 /// object with its managers, the camera rig, the country table, the character models and the
 /// gameplay UI.
 /// </summary>
@@ -55,13 +55,6 @@ public static class StandInScenes
         ground.Transform.Position = new Vector3(60, -0.4f, 60);
         AddMesh(ground, MeshBuilder.Plane(600, 600, 20, uvTile: 20), groundColor);
 
-        StandInCharacters.Build(world);
-        var countries = new SceneObject("Countries", world: world, active: false);
-        var table = countries.AddComponent<CCountries>();
-        table.CountryEntries = CCountryTable.CreateEntries();
-        table.OwnInfo = CCountryTable.CreateOwnInfo(table.CountryEntries);
-        countries.SetActive(true);
-
         for (int i = 0; i < tracks.Length; i++)
         {
             var level = new SceneObject("Level" + (i + 1), world: world) { Tag = "Level" }.AddComponent<StandInRaceLevel>();
@@ -81,10 +74,7 @@ public static class StandInScenes
         cam.Transform.LookAt(new Vector3(0, 1, 6));
         cam.AddComponent<Camera>();
         cam.AddComponent<CameraBrain>();
-        cam.AddComponent<AudioSource>(); // effects
-        cam.AddComponent<AudioSource>(); // background music
-        cam.AddComponent<AudioSource>(); // victory and failure music
-        cam.AddComponent<CEffectRunner>();
+        CRaceSceneSetup.EquipMainCamera(cam);
 
         var rig = new SceneObject("CMCamera", world: world) { Tag = "CMCamera" };
         var vcam = rig.AddComponent<VirtualCamera>();
@@ -94,24 +84,18 @@ public static class StandInScenes
         body.FollowOffset = new Vector3(0, 4.2f, -8.5f);
         body.YDamping = 0.5f;
         body.YawDamping = 0.6f;
-        rig.AddComponent<CameraNoise>().AmplitudeGain = 0f;
-        rig.AddComponent<CCameraShaker>();
+        CRaceSceneSetup.EquipCameraRig(rig);
 
         app.AddComponent<CProductSpecificApp>();
         app.AddComponent<CProductSpecificLevelManager>();
         var gm = app.AddComponent<CProductSpecificGameManager>();
         gm.CameraRig = vcam;
-        gm.CountriesTemplate = countries;
         gm.WinMusic.Clips = new AudioClip?[] { GameSounds.Shared.Victory };
         gm.FailMusic.Clips = new AudioClip?[] { GameSounds.Shared.Failure };
-        var ui = app.AddComponent<CProductSpecificGamePlayUI>();
-        ui.RewardEffect.Clips = new AudioClip?[] { GameSounds.Shared.Coin };
-        CGameplayUIBuilder.Build(world, ui, gm);
+        CRaceSceneSetup.AddGameplayUI(world, app, gm);
         app.AddComponent<CUserPersistentData>();
         var analytics = app.AddComponent<CAnalyticsManager>();
         analytics.AnalyticsProvider = app.AddComponent<COrvaneAnalyticsImplementor>();
-        ui.HorizontalDragIndicator = new SceneObject("HorizontalDragIndicator", app.Transform, active: false);
-        ui.WeaponInventroy = new SceneObject("WeaponInventroy", app.Transform, active: false);
 
         app.SetActive(true);
     }

@@ -5,6 +5,7 @@ using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.fx;
 using RunRumble.Game.racers;

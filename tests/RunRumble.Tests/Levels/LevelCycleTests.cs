@@ -93,7 +93,7 @@ public sealed class LevelCycleTests : IDisposable
         Assert.Equal("Level2", level.Name);
         var rs = _engine.RenderSettings;
         Assert.Equal((level.FogSettings.FogEnable, level.FogSettings.FogColor, level.FogSettings.FogEndDistance), (rs.Fog, rs.FogColor, rs.FogEnd));
-        Assert.Equal(CSceneManagerBase.Instance!.GetLevelIndex().ToString(), Game.ui.CGameplayUIBase.Instance!.LevelText);
+        Assert.Equal(CSceneManagerBase.Instance!.GetLevelIndex().ToString(), Game.ui.CGameplayUIBase.Instance!.LevelText!.Value);
     }
 
     [Fact]

@@ -9,6 +9,7 @@ using RunRumble.Game.app;
 using RunRumble.Game.content;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
+using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Levels;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using RunRumble.Game.content;
+using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Levels;
 

@@ -7,6 +7,7 @@ using RunRumble.Game.app;
 using RunRumble.Game.engine;
 using RunRumble.Game.racers;
 using RunRumble.Tests.Track;
+using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Racers;
 
@@ -151,7 +152,7 @@ public class RacerCoreTests
         player.EliminatedOtherRacer(ai);
         Assert.Equal(500, player.GetPointCollected());
         Assert.Equal(500, f.Manager.CoinCollected);
-        Assert.Equal(1, f.Hud.EliminationAchievementCount);
+        Assert.StartsWith("You Eliminated ", f.Hud.AchivementTextShown);
     }
 
     // ---- Speed factors ----
@@ -243,12 +244,12 @@ public class RacerCoreTests
         f.RunFor(1f);
         Assert.Equal(6f, racer.SpeedUpTotalIncrease, 3);
         Assert.Equal(6f, racer.SpeepUpSpeedVal, 3);
-        Assert.True(f.Manager.IsMotionBlurOn);
+        Assert.True(f.Manager.EffectRunner!.IsRunning(CProductSpecificGameManager.MotionBlurEffect));
         Assert.True(anim.SprintCalls > 0);
 
         racer.OnRigionCollisionExit(region);
         Assert.Empty(racer.RegionsEntered);
-        Assert.False(f.Manager.IsMotionBlurOn);
+        Assert.False(f.Manager.EffectRunner!.IsRunning(CProductSpecificGameManager.MotionBlurEffect));
         f.RunFor(0.1f);
         Assert.Equal(3f, racer.SpeepUpSpeedVal, 1);
         Assert.Equal(6f, racer.SpeedUpTotalIncrease, 3);    // a later region starts from here

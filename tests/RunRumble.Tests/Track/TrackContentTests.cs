@@ -7,6 +7,7 @@ using RunRumble.Engine.Splines;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
+using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Track;
 

@@ -1,0 +1,70 @@
+using RunRumble.Engine.Audio;
+using RunRumble.Engine.Cameras;
+using RunRumble.Engine.Scene;
+using RunRumble.Game.content.procedural;
+using RunRumble.Game.fx;
+using RunRumble.Game.racers;
+using RunRumble.Game.ui;
+
+namespace RunRumble.Game.app;
+
+/// <summary>
+/// The per-scene pieces a race needs beside its levels, for the scene builders: the country
+/// table, the character models, the main camera's music sources and screen effects, the camera
+/// rig's shaker, and the gameplay UI with its canvas.
+/// </summary>
+public static class CRaceSceneSetup
+{
+    /// <summary>The country table as a template object for the race manager's <c>CountriesTemplate</c>.</summary>
+    public static SceneObject AddCountries(World world)
+    {
+        var obj = new SceneObject("Countries", world: world, active: false);
+        var table = obj.AddComponent<CCountries>();
+        table.CountryEntries = CCountryTable.CreateEntries();
+        table.OwnInfo = CCountryTable.CreateOwnInfo(table.CountryEntries);
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>One hidden character template per model type, in a container the racers clone from.</summary>
+    public static CRacerCharacterModelContainer AddCharacterModels(World world)
+    {
+        var root = new SceneObject("CharacterModels", world: world);
+        var container = root.AddComponent<CRacerCharacterModelContainer>();
+        foreach (var type in Enum.GetValues<ERacerCharacterModelType>())
+            container.SetTemplate(type, CharacterModels.Build(world, type, root.Transform));
+        return container;
+    }
+
+    /// <summary>The main camera's three sources (effects, background music, end music) and its screen effects.</summary>
+    public static void EquipMainCamera(SceneObject cam)
+    {
+        while (cam.GetComponents<AudioSource>().Count < 3) cam.AddComponent<AudioSource>();
+        if (cam.GetComponent<CEffectRunner>() == null) cam.AddComponent<CEffectRunner>();
+    }
+
+    /// <summary>A rig's shaker and its (quiet) noise channel.</summary>
+    public static void EquipCameraRig(SceneObject rig)
+    {
+        if (rig.GetComponent<CameraNoise>() == null) rig.AddComponent<CameraNoise>().AmplitudeGain = 0f;
+        if (rig.GetComponent<CCameraShaker>() == null) rig.AddComponent<CCameraShaker>();
+    }
+
+    /// <summary>
+    /// The race manager's scene settings and the gameplay UI with its canvas, on the (still inactive)
+    /// application object that carries <paramref name="manager"/>.
+    /// </summary>
+    public static CProductSpecificGamePlayUI AddGameplayUI(World world, SceneObject app, CProductSpecificGameManager manager)
+    {
+        manager.CountriesTemplate ??= AddCountries(world);
+        if (CRacerCharacterModelContainer.Instance == null || CRacerCharacterModelContainer.Instance.World != world)
+            AddCharacterModels(world);
+        var sounds = GameSounds.Shared;
+        var ui = app.GetComponent<CProductSpecificGamePlayUI>() ?? app.AddComponent<CProductSpecificGamePlayUI>();
+        ui.RewardEffect.Clips = new AudioClip?[] { sounds.Coin };
+        CGameplayUIBuilder.Build(world, ui, manager);
+        ui.HorizontalDragIndicator ??= new SceneObject("HorizontalDragIndicator", app.Transform, active: false);
+        ui.WeaponInventroy ??= new SceneObject("WeaponInventroy", app.Transform, active: false);
+        return ui;
+    }
+}

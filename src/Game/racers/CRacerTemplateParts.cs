@@ -1,0 +1,66 @@
+using System.Numerics;
+using RunRumble.Engine.Navigation;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.UI;
+using RunRumble.Game.app;
+using RunRumble.Game.track;
+using RunRumble.Game.ui;
+
+namespace RunRumble.Game.racers;
+
+/// <summary>
+/// The parts every racer template carries beside its racer component: the health bar with flag
+/// and name over its head, and for the human racer the spline follower, navigation agent and
+/// controls. Parts a level file already tuned are kept as they are.
+/// </summary>
+public static class CRacerTemplateParts
+{
+    /// <summary>Cruising speed of the human racer when the level does not set one, m/s.</summary>
+    public const float DefaultCruiseSpeed = 13f;
+
+    public static void Add(SceneObject racer, bool is_human)
+    {
+        AddHealthBar(racer);
+        if (!is_human) return;
+        var follower = racer.GetComponent<CSplineFollower>();
+        if (follower == null)
+        {
+            follower = racer.AddComponent<CSplineFollower>();
+            follower.UseSplineForward = true;
+        }
+        follower.mNavMeshAgent ??= racer.GetComponent<NavAgent>() ?? racer.AddComponent<NavAgent>();
+        if (racer.GetComponent<CNavigationInput>() == null)
+        {
+            var input = racer.AddComponent<CNavigationInput>();
+            input.KeyboardEn = false; // the joystick reads the arrow keys and WASD itself
+            input.JoystickEn = true;
+            input.EnableJoystickSpeedUp = true;
+            input.EnableJoystickSlowDown = true;
+            input.CurrSpeed = DefaultCruiseSpeed;
+        }
+    }
+
+    private static void AddHealthBar(SceneObject racer)
+    {
+        if (racer.GetComponentInChildren<CHealthBar>(includeInactive: true) != null) return;
+        var canvas = UiFactory.CreateWorldCanvas("HealthBar", racer.Transform, new Vector3(0, 2.7f, 0), new Vector2(230, 70), 0.01f, racer.Transform);
+        canvas.SceneObject.Tag = CProductSpecificItemTags.HealthBar;
+        var t = canvas.Transform;
+        var bar = canvas.SceneObject.AddComponent<CHealthBar>();
+        var back = UiFactory.CreateImage(t, "Back", new Color(0, 0, 0, 0.5f), new Vector2(200, 16));
+        back.RectTransform.AnchoredPosition = new Vector2(10, -18);
+        back.CornerRadius = 6f;
+        var fill = UiFactory.CreateImage(back.Transform, "Fill", new Color(0.3f, 0.9f, 0.35f));
+        fill.RectTransform.Stretch(2, 2, 2, 2);
+        fill.Type = ImageType.Filled;
+        fill.CornerRadius = 5f;
+        bar.mImage = fill;
+        bar.Flag = UiFactory.CreateImage(t, "Flag", Color.White, new Vector2(42, 28));
+        bar.Flag.RectTransform.AnchoredPosition = new Vector2(-85, 14);
+        bar.Name = UiFactory.CreateText(t, "Name", "", 26, Color.White, TextAnchor.MiddleLeft, new Vector2(150, 32));
+        bar.Name.RectTransform.AnchoredPosition = new Vector2(20, 14);
+        bar.Name.OutlineWidth = 2f;
+        bar.RacerBase = racer.GetComponent<CRacerBase>();
+    }
+}
