@@ -70,6 +70,11 @@ public class SplineFollowerTests
         }
         Assert.True(wrapped, "the follower crossed the seam");
         Assert.InRange(f.Tf, 0.2f, 0.5f);
+
+        // Once running, a frame of following allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) engine.Tick(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
