@@ -2,6 +2,7 @@ using System.Numerics;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.ai;
 using RunRumble.Game.animation;
 using RunRumble.Game.app;
 using RunRumble.Game.engine;

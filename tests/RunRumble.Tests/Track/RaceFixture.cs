@@ -1,6 +1,7 @@
 using System.Numerics;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
+using RunRumble.Game.ai;
 using RunRumble.Game.animation;
 using RunRumble.Game.ai;
 using RunRumble.Game.app;
