@@ -210,6 +210,8 @@ public class CAIPlayer : CRacerBase
                 next = EAIPlayerState.WaitStartCommand;
                 break;
             case EAIPlayerState.Eliminated:
+                // The waypoint it was driving to is given up, not reached at the border.
+                OnPathAbort();
                 next = EAIPlayerState.GotoTrackBorder;
                 break;
             case EAIPlayerState.GotoTrackBorder:
@@ -228,6 +230,7 @@ public class CAIPlayer : CRacerBase
             case EAIPlayerState.WaitAtTrackBorder:
                 break;
             case EAIPlayerState.RaceFinishedAndRacePoleJustPassed:
+                OnPathAbort();
                 if (!AutonomousPathSelectionForStop()) StopWhereYouAre();
                 next = EAIPlayerState.WaitStopPositionAfterRaceFinishedAndRacePoleJustPassed;
                 break;
@@ -308,7 +311,7 @@ public class CAIPlayer : CRacerBase
                 Waypoints.RemoveAt(0);
                 continue;
             }
-            Agent!.SetPath(_candidate);
+            Agent?.SetPath(_candidate);
             TargetPos = wp.Position;
             CurrentWaypoint = wp;
             TfTarget = Path != null && Path.IsInitialized ? MathF.Max(0f, Path.GetNearestPointTF(wp.Position)) : 0f;
@@ -350,7 +353,7 @@ public class CAIPlayer : CRacerBase
                 : lateral;
             p += side * offset;
             if (!FindPath(p)) continue;
-            Agent!.SetPath(_candidate);
+            Agent?.SetPath(_candidate);
             TargetPos = p;
             if (callback != null) OnDestinationReachedCallBack = callback;
             return true;
@@ -358,7 +361,10 @@ public class CAIPlayer : CRacerBase
         return false;
     }
 
-    private bool FindPath(Vector3 target) => Agent != null && Agent.CalculatePath(target, _candidate);
+    private bool FindPath(Vector3 target) => CalculatePathTo(target, _candidate);
+
+    /// <summary>Asks the agent for a way to <paramref name="target"/> into <paramref name="path"/>; false when there is none.</summary>
+    protected virtual bool CalculatePathTo(Vector3 target, NavPath path) => Agent != null && Agent.CalculatePath(target, path);
 
     /// <summary>No way to a border or stop point: the racer stops and counts as arrived where it stands.</summary>
     private void StopWhereYouAre()

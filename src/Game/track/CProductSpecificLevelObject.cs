@@ -75,6 +75,8 @@ public class CProductSpecificLevelObject : CLevelObject
     public override void MakeActive(CGameManagerBase game_manager)
     {
         base.MakeActive(game_manager);
+        // The computer racers' ground: this level's road and marked flat areas, before the racers arrive.
+        CLevelNavigation.Build(SceneObject);
         var cache = TaggedObjectCacher;
         var gm = game_manager as CProductSpecificGameManager;
         if (gm == null) Log.Error(SceneObject.Name + ": the level needs the race manager to start a race");
