@@ -2,6 +2,7 @@ using System.Numerics;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
+using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;

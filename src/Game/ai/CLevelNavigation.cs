@@ -7,10 +7,11 @@ using RunRumble.Game.app;
 namespace RunRumble.Game.ai;
 
 /// <summary>
-/// The ground a level's computer racers run on: the road of its track (the road tiles, or the
-/// whole track mesh when the level has no tiles) plus every flat area the level marks walkable
-/// with a <see cref="NavMeshSource"/> under its root. Built when the level is made active, so the
-/// racers of the level that runs, and only those, find their way.
+/// The ground a level's computer racers run on, built when the level is made active so that the
+/// racers of the level that runs, and only those, find their way: every object under the level's
+/// root marked walkable with a <see cref="NavMeshSource"/> (the level builder marks the road and
+/// any flat areas beside it). A level that marks nothing walks on its road tiles, or on its whole
+/// track mesh when it has no tiles.
 /// </summary>
 public static class CLevelNavigation
 {
@@ -21,26 +22,29 @@ public static class CLevelNavigation
     {
         ArgumentNullException.ThrowIfNull(level_root);
         var builder = new NavMeshBuilder();
-        int roads = AddTagged(builder, level_root.Transform, CProductSpecificItemTags.RoadTile);
-        if (roads == 0) roads = AddTagged(builder, level_root.Transform, CProductSpecificItemTags.TrackMesh);
-
         Sources.Clear();
         level_root.GetComponentsInChildren(Sources);
-        int areas = 0;
+        int marked = 0;
         for (int i = 0; i < Sources.Count; i++)
         {
             if (!Sources[i].Enabled) continue;
             AddSource(builder, Sources[i]);
-            areas++;
+            marked++;
         }
         Sources.Clear();
+        int roads = 0;
+        if (marked == 0)
+        {
+            roads = AddTagged(builder, level_root.Transform, CProductSpecificItemTags.RoadTile);
+            if (roads == 0) roads = AddTagged(builder, level_root.Transform, CProductSpecificItemTags.TrackMesh);
+        }
 
         var world = NavigationWorld.Of(level_root.World.Engine);
         var mesh = world.Build(builder);
         if (mesh.IsEmpty)
-            Log.Warning(level_root.Name + ": no road to run on, computer racers will stand still");
+            Log.Warning(level_root.Name + ": no walkable ground, computer racers will stand still");
         else
-            Log.Info($"{level_root.Name}: navigation mesh of {mesh.TriangleCount} triangles from {roads} road piece(s) and {areas} walkable area(s)");
+            Log.Info($"{level_root.Name}: navigation mesh of {mesh.TriangleCount} triangles from {(marked > 0 ? marked + " walkable object(s)" : roads + " road piece(s)")}");
         return mesh;
     }
 

@@ -5,6 +5,7 @@ using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
+using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.content;
 using RunRumble.Game.racers;
