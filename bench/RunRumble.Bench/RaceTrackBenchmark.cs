@@ -6,7 +6,6 @@ using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
-using RunRumble.Game.ai;
 
 namespace RunRumble.Bench;
 

@@ -10,7 +10,6 @@ using RunRumble.Game.app;
 using RunRumble.Game.content;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
-using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Levels;
 

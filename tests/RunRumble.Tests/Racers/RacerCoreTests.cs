@@ -8,7 +8,6 @@ using RunRumble.Game.app;
 using RunRumble.Game.engine;
 using RunRumble.Game.racers;
 using RunRumble.Tests.Track;
-using RunRumble.Game.ai;
 
 namespace RunRumble.Tests.Racers;
 

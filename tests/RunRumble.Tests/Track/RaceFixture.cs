@@ -3,7 +3,6 @@ using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
 using RunRumble.Game.ai;
 using RunRumble.Game.animation;
-using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.control;
 using RunRumble.Game.racers;
