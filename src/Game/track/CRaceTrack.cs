@@ -60,8 +60,14 @@ public class CRaceTrack : Component
         }
     }
 
+    /// <summary>
+    /// Registers the racers of a new race. A level restarted in place keeps its race track, so the
+    /// last race's winner and finish are forgotten here; within a race they are set once.
+    /// </summary>
     public void SetAllRacers(IReadOnlyList<CRacerBase> racers)
     {
+        WinnerRacer = null;
+        IsRaceFinished = false;
         AllRacers = new List<CRacerBase>(racers.Count);
         for (int i = 0; i < racers.Count; i++)
         {

@@ -92,6 +92,13 @@ public class RaceTrackTests
 
         f.Track.MainPlayerLostGame();
         Assert.Equal(EPlayerState.RaceCompleted, player.PlayerState);
+
+        // A restart in place registers new racers on the same track: the old result is gone.
+        var again = new CRacerBase[] { f.Add<CPlayer>("Player2", 0.1f), f.Add<CAIPlayer>("AI2", 0.2f) };
+        f.Track.SetAllRacers(again);
+        Assert.Null(f.Track.GetWinnerRacer());
+        Assert.False(f.Track.GetIsRaceFinished());
+        Assert.False(f.Track.UpdateRaceStatus());
     }
 
     [Fact]
