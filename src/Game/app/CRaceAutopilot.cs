@@ -22,6 +22,7 @@ public sealed class CRaceAutopilot : Component
     public float SpeedScale = 1f;
 
     private CPlayer? _player;
+    private CNavigationInput? _scaledInput;
     private readonly List<CRadarScan> _ahead = new();
     private readonly List<SceneObject> _found = new();
     private float[] _coinDist = Array.Empty<float>();
@@ -39,6 +40,12 @@ public sealed class CRaceAutopilot : Component
         var input = player.NavInput;
         if (input == null) return;
         input.AutopilotEn = true;
+        // The racer finds its controls when first enabled, which may be after this racer was engaged.
+        if (input != _scaledInput)
+        {
+            input.CurrSpeed *= SpeedScale;
+            _scaledInput = input;
+        }
         if (gm.VantorGameManagerState != EVantorGameManagerState.Race || !player.IsRacing())
         {
             input.AutopilotAxes = Vector2.Zero;
@@ -70,7 +77,6 @@ public sealed class CRaceAutopilot : Component
     private void Engage(CPlayer player, Engine.Splines.TrackSpline spline)
     {
         _player = player;
-        if (player.NavInput != null) player.NavInput.CurrSpeed *= SpeedScale;
         // Where every coin of the level lies along and across the track, measured once.
         _found.Clear();
         World.FindObjectsWithTag("Coin", _found);
