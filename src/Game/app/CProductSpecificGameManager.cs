@@ -250,6 +250,12 @@ public class CProductSpecificGameManager : CGameManagerBase
         PlayBackgroundMusic();
         for (int i = 0; i < AIPlayers.Count; i++) AIPlayers[i].StartRace(true);
         Player?.StartRace(true);
+        // The HUD shows the starting place at once; later changes reach it through the racer.
+        if (RaceTrack != null && Player != null)
+        {
+            RaceTrack.UpdateRacePositon();
+            CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.SetRacePosition(Player.RacePosition);
+        }
         RaceStartTime = CTime.GetInstance().GetTime();
         RaceStartFrame = Time.FrameCount;
     }

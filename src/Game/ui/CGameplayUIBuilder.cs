@@ -75,8 +75,11 @@ public static class CGameplayUIBuilder
         panel.Stretch();
         var t = panel.Transform;
 
-        var level = UiFactory.CreateText(t, "LevelText", "", 40, Color.White, TextAnchor.MiddleLeft, new Vector2(300, 56));
-        level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -25), new Vector2(300, 56), new Vector2(0f, 1f));
+        var caption = UiFactory.CreateText(t, "LevelCaption", "LEVEL", 30, new Color(1, 1, 1, 0.9f), TextAnchor.MiddleLeft, new Vector2(120, 56));
+        caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -25), new Vector2(120, 56), new Vector2(0f, 1f));
+        caption.OutlineWidth = 3f;
+        var level = UiFactory.CreateText(t, "LevelText", "", 40, Color.White, TextAnchor.MiddleLeft, new Vector2(200, 56));
+        level.RectTransform.Place(new Vector2(0f, 1f), new Vector2(135, -25), new Vector2(200, 56), new Vector2(0f, 1f));
         level.OutlineWidth = 3f;
         ui.LevelText = level;
 
@@ -95,11 +98,14 @@ public static class CGameplayUIBuilder
         ui.CollectedCoinsText = CoinCounter(t, "Coins", out var icon);
         ui.RewardDestination = icon.SceneObject;
 
-        var pos = UiFactory.CreateText(t, "RacePosition", "", 110, Color.White, TextAnchor.MiddleRight, new Vector2(150, 130));
-        pos.RectTransform.Place(new Vector2(0f, 1f), new Vector2(20, -90), new Vector2(150, 130), new Vector2(0f, 1f));
+        var group = UiFactory.CreateRect(t, "RacePositionGroup");
+        group.Stretch();
+        ui.RacePositionGroup = group.SceneObject;
+        var pos = UiFactory.CreateText(group.Transform, "RacePosition", "", 110, Color.White, TextAnchor.MiddleRight, new Vector2(150, 130));
+        pos.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0, -80), new Vector2(150, 130), new Vector2(0f, 1f));
         pos.OutlineWidth = 6f;
-        var suffix = UiFactory.CreateText(t, "RacePositionSuffix", "", 48, Color.White, TextAnchor.UpperLeft, new Vector2(100, 70));
-        suffix.RectTransform.Place(new Vector2(0f, 1f), new Vector2(172, -100), new Vector2(100, 70), new Vector2(0f, 1f));
+        var suffix = UiFactory.CreateText(group.Transform, "RacePositionSuffix", "", 48, Color.White, TextAnchor.UpperLeft, new Vector2(100, 70));
+        suffix.RectTransform.Place(new Vector2(0f, 1f), new Vector2(152, -92), new Vector2(100, 70), new Vector2(0f, 1f));
         suffix.OutlineWidth = 4f;
         ui.TextRacePositionNumberField = pos;
         ui.TextRacePositionNumberSuffixField = suffix;
@@ -130,13 +136,13 @@ public static class CGameplayUIBuilder
     {
         var panel = UiFactory.CreatePanel(root, win ? "PanalGameEndWithSuccess" : "PanalGameEndWithFail", Dim);
         var t = panel.Transform;
-        var result = UiFactory.CreateText(t, "ResultText", "", 84, win ? Gold : new Color(1f, 0.4f, 0.35f), TextAnchor.MiddleCenter, new Vector2(1000, 200));
-        result.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(1000, 200), new Vector2(0.5f, 0.5f));
+        var result = UiFactory.CreateText(t, "ResultText", "", 74, win ? Gold : new Color(1f, 0.4f, 0.35f), TextAnchor.MiddleCenter, new Vector2(1000, 170));
+        result.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(1000, 170), new Vector2(0.5f, 0.5f));
         result.OutlineWidth = 6f;
         result.LineSpacing = 0.9f;
 
-        var list = UiFactory.CreateImage(t, "RaceResult", new Color(0, 0, 0, 0.35f), new Vector2(640, 300));
-        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(640, 300), new Vector2(0.5f, 0.5f));
+        var list = UiFactory.CreateImage(t, "RaceResult", new Color(0, 0, 0, 0.35f), new Vector2(640, 330));
+        list.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 5), new Vector2(640, 330), new Vector2(0.5f, 0.5f));
         list.CornerRadius = 18f;
         var content = UiFactory.CreateRect(list.Transform, "Content");
         content.Stretch(16, 12, 16, 12);
@@ -147,8 +153,11 @@ public static class CGameplayUIBuilder
         var resultUi = list.SceneObject.AddComponent<CRaceResultUI>();
         resultUi.Content = content;
         resultUi.RaceResultItem = BuildRow(list.Transform);
-        var coins = UiFactory.CreateText(t, "CoinBase", "0", 40, Gold, TextAnchor.MiddleCenter, new Vector2(300, 50));
-        coins.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 215), new Vector2(300, 50), new Vector2(0.5f, 0.5f));
+        resultUi.Position = ui.RacePositionGroup;
+        var coinIcon = UiFactory.CreateImage(t, "CoinBaseIcon", Color.White, new Vector2(40, 40), ItemIcons.Coin);
+        coinIcon.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-40, 168), new Vector2(40, 40), new Vector2(0.5f, 0.5f));
+        var coins = UiFactory.CreateText(t, "CoinBase", "0", 38, Gold, TextAnchor.MiddleLeft, new Vector2(200, 46));
+        coins.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-12, 168), new Vector2(200, 46), new Vector2(0f, 0.5f));
         coins.OutlineWidth = 3f;
 
         if (win)
@@ -156,13 +165,13 @@ public static class CGameplayUIBuilder
             ui.GameResultTextSuccess = result;
             ui.TextWinCoinBaseValue = coins;
             ui.RaceResultUIEndWithSuccess = resultUi;
-            var triple = UiFactory.CreateButton(t, "Win3XButton", "Win 3X", new Vector2(300, 120), Orange, 42);
-            triple.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 110), new Vector2(300, 120), new Vector2(0.5f, 0.5f));
+            var triple = UiFactory.CreateButton(t, "Win3XButton", "Win 3X", new Vector2(300, 104), Orange, 40);
+            triple.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 80), new Vector2(300, 104), new Vector2(0.5f, 0.5f));
             triple.OnClick.AddListener(static () => CAppBase.Instance?.OnNextLevelWithWithMultipliedCoinClicked());
             ui.TextWinCointMultiplied = triple.SceneObject.GetComponentInChildren<Text>();
             if (ui.TextWinCointMultiplied != null) ui.TextWinCointMultiplied.LineSpacing = 0.9f;
-            var next = UiFactory.CreateButton(t, "NextButton", "Next", new Vector2(300, 120), Green, 56);
-            next.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 110), new Vector2(300, 120), new Vector2(0.5f, 0.5f));
+            var next = UiFactory.CreateButton(t, "NextButton", "Next", new Vector2(300, 104), Green, 56);
+            next.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 80), new Vector2(300, 104), new Vector2(0.5f, 0.5f));
             next.OnClick.AddListener(static () => CAppBase.Instance?.OnNextLevelClicked());
             ui.PanalGameEndWithSuccess = panel.SceneObject;
         }
@@ -171,8 +180,8 @@ public static class CGameplayUIBuilder
             ui.GameResultTextFail = result;
             ui.TextLooseCoinBaseValue = coins;
             ui.RaceResultUIEndWithFail = resultUi;
-            var restart = UiFactory.CreateButton(t, "RestartButton", "Restart", new Vector2(340, 120), Blue, 56);
-            restart.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(340, 120), new Vector2(0.5f, 0.5f));
+            var restart = UiFactory.CreateButton(t, "RestartButton", "Restart", new Vector2(340, 104), Blue, 56);
+            restart.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 104), new Vector2(0.5f, 0.5f));
             restart.OnClick.AddListener(static () => CAppBase.Instance?.OnRestartClicked());
             ui.PanalGameEndWithFail = panel.SceneObject;
         }

@@ -19,6 +19,8 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
 
     public Text? TextRacePositionNumberField, TextRacePositionNumberSuffixField;
     public CRaceResultUI? RaceResultUIEndWithSuccess, RaceResultUIEndWithFail;
+    /// <summary>The HUD's race position display (number and suffix), hidden while a result list shows.</summary>
+    public SceneObject? RacePositionGroup;
     [NotCloned] public List<CRacerResult> RaceResult = new();
 
     /// <summary>The race position shown now (−1 when none is shown).</summary>
