@@ -69,6 +69,8 @@ public class CPlayer : CRacerBase
         {
             if (RaceTrack?.GetSpline() is { } spline) SplineFollower.Spline = spline;
             SplineFollower.TurnRateDegPerSec = 0.75f * MaxHeadingAngularSpeed;
+            // Stand on the grid until the race releases the racer; from then the speed rule sets it every frame.
+            SplineFollower.SpeedMeterPerSec = 0f;
             if (SplineFollower.mNavMeshAgent == null) SplineFollower.mNavMeshAgent = Agent;
         }
         HeadingRamp = new CRampGeneric();

@@ -222,6 +222,8 @@ public class CRacerBase : Component
     public void SetCitizensihpInfo(CCitizen citizen)
     {
         Citizen = citizen;
+        // A racer handed its identity before it was first switched on has not looked for its bar yet.
+        HealthBar ??= FindHealthBar(Transform);
         if (HealthBar != null)
         {
             HealthBar.SetImage(citizen.FlagOfCountry);
