@@ -39,6 +39,10 @@ public class CAIPlayer : CRacerBase
     /// <summary>The track border lies this far (metres) along the track's side vector, to the left of the direction of travel.</summary>
     public const float BorderLateralMeters = 7f;
     public const float MinSpeedFloor = 4f;
+    /// <summary>How far (metres) an unreachable border point may lie from the walkable ground and still lead to its edge.</summary>
+    public const float GroundSnapMeters = 10f;
+    /// <summary>A path end farther than this (metres, seen from above) from the asked-for point becomes the target.</summary>
+    public const float TargetMovedMeters = 0.05f;
     public const float MaxSpeedCeilingFactor = 5f;
 
     // Tuning, set per racer template.
@@ -312,7 +316,7 @@ public class CAIPlayer : CRacerBase
                 continue;
             }
             Agent?.SetPath(_candidate);
-            TargetPos = wp.Position;
+            TargetPos = ReachablePoint(wp.Position);
             CurrentWaypoint = wp;
             TfTarget = Path != null && Path.IsInitialized ? MathF.Max(0f, Path.GetNearestPointTF(wp.Position)) : 0f;
             Waypoints.RemoveAt(0);
@@ -329,16 +333,19 @@ public class CAIPlayer : CRacerBase
     public bool AutonomousPathSelectionForStop() =>
         SearchTarget(StopSearchBaseMeters, StopSearchStepMeters, float.NaN, null);
 
-    /// <summary>A point 3 … 21 m ahead, 7 m to the left of the direction of travel.</summary>
+    /// <summary>
+    /// A point 3 … 21 m ahead, 7 m to the left of the direction of travel. Where the walkable ground
+    /// ends sooner (a narrow road), the racer walks to its edge instead.
+    /// </summary>
     public bool PickTrackBorderPosition(OnDestinationReached? callback) =>
-        SearchTarget(BorderSearchBaseMeters, BorderSearchStepMeters, BorderLateralMeters, callback);
+        SearchTarget(BorderSearchBaseMeters, BorderSearchStepMeters, BorderLateralMeters, callback, snapToGround: true);
 
     /// <summary>
     /// Seven tries at <paramref name="baseMeters"/> + k × <paramref name="stepMeters"/> ahead of the
     /// racer's TF, moved sideways along the side vector at the racer's own TF by
     /// <paramref name="lateral"/> metres (NaN: a whole number drawn from −3 … 3 each try).
     /// </summary>
-    private bool SearchTarget(float baseMeters, float stepMeters, float lateral, OnDestinationReached? callback)
+    private bool SearchTarget(float baseMeters, float stepMeters, float lateral, OnDestinationReached? callback, bool snapToGround = false)
     {
         var spline = Path;
         if (spline == null || !spline.IsInitialized) return false;
@@ -352,9 +359,9 @@ public class CAIPlayer : CRacerBase
                 ? CSceneUtil.GetRandomRange(-AutonomousLateralRangeMeters, AutonomousLateralRangeMeters)
                 : lateral;
             p += side * offset;
-            if (!FindPath(p)) continue;
+            if (!FindPath(p) && !(snapToGround && NearestGround(p, out p) && FindPath(p))) continue;
             Agent?.SetPath(_candidate);
-            TargetPos = p;
+            TargetPos = ReachablePoint(p);
             if (callback != null) OnDestinationReachedCallBack = callback;
             return true;
         }
@@ -362,6 +369,31 @@ public class CAIPlayer : CRacerBase
     }
 
     private bool FindPath(Vector3 target) => CalculatePathTo(target, _candidate);
+
+    /// <summary>The walkable point nearest to <paramref name="p"/> within <see cref="GroundSnapMeters"/>, when it is not <paramref name="p"/> itself.</summary>
+    private bool NearestGround(Vector3 p, out Vector3 ground)
+    {
+        ground = p;
+        var mesh = Agent != null ? NavigationWorld.Of(World.Engine).Mesh : null;
+        if (mesh == null || !mesh.SamplePosition(p, GroundSnapMeters, out var hit)) return false;
+        float dx = hit.Position.X - p.X, dz = hit.Position.Z - p.Z;
+        if (dx * dx + dz * dz < TargetMovedMeters * TargetMovedMeters) return false;
+        ground = hit.Position;
+        return true;
+    }
+
+    /// <summary>
+    /// Where the racer will arrive for a target <paramref name="p"/>: <paramref name="p"/> itself, or
+    /// the end of the adopted path when the mesh moved it (off the ground, or too close to its edge
+    /// for the body), so a target the racer cannot stand on still counts as reached.
+    /// </summary>
+    private Vector3 ReachablePoint(Vector3 p)
+    {
+        if (_candidate.CornerCount == 0) return p;
+        var end = _candidate.End;
+        float dx = end.X - p.X, dz = end.Z - p.Z;
+        return dx * dx + dz * dz > TargetMovedMeters * TargetMovedMeters ? end : p;
+    }
 
     /// <summary>Asks the agent for a way to <paramref name="target"/> into <paramref name="path"/>; false when there is none.</summary>
     protected virtual bool CalculatePathTo(Vector3 target, NavPath path) => Agent != null && Agent.CalculatePath(target, path);

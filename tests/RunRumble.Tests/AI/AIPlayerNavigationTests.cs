@@ -272,10 +272,12 @@ public class AIPlayerNavigationTests
 
     // ---- Elimination and finish ----
 
-    [Fact]
-    public void An_eliminated_racer_on_its_way_to_a_waypoint_walks_to_the_track_border_and_waits_there()
+    [Theory]
+    [InlineData(16f, 5.5f, 7.6f)]   // the border point lies on the road
+    [InlineData(10f, 3.5f, 5.0f)]   // a narrow road: it walks to the road's edge
+    public void An_eliminated_racer_on_its_way_to_a_waypoint_walks_to_the_track_border_and_waits_there(float road, float minLeft, float maxLeft)
     {
-        var f = new AiRaceFixture();
+        var f = new AiRaceFixture(roadWidth: road);
         var ai = f.Add<CAIPlayer>("AI", 0.2f, left: -2f);
         f.Start();
         var notifier = new RecordingNotifier();
@@ -293,7 +295,7 @@ public class AIPlayerNavigationTests
         Assert.Single(notifier.Aborted);
         Assert.Empty(notifier.Reached);
         Assert.False(ai.Agent!.AvoidanceEnabled);
-        Assert.InRange(f.Left(ai), 5.5f, 8f);
+        Assert.InRange(f.Left(ai), minLeft, maxLeft);
         var standing = ai.Transform.Position;
         f.RunFor(1f);
         Assert.True(Vector3.Distance(standing, ai.Transform.Position) < 0.05f, "it stays at the border");
@@ -329,7 +331,7 @@ public class AIPlayerNavigationTests
             Assert.Equal(EPlayerState.RaceCompleted, r.PlayerState);
             Assert.Equal(EAIPlayerState.StopPositionReached, r.AIPlayerState);
         }
-        Assert.True(worstOffRoad <= AiRaceFixture.RoadWidth / 2f, $"a racer left the road ({worstOffRoad:0.00} m from the centre)");
+        Assert.True(worstOffRoad <= f.RoadWidth / 2f, $"a racer left the road ({worstOffRoad:0.00} m from the centre)");
         Assert.True(closest > 0.8f, $"two racers ran into each other ({closest:0.00} m apart)");
     }
 }

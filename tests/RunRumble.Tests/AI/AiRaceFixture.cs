@@ -38,12 +38,13 @@ internal sealed class NoWayAI : CAIPlayer
 /// </summary>
 internal sealed class AiRaceFixture
 {
-    public const float RoadWidth = 16f;
+    public readonly float RoadWidth;
     public readonly RaceFixture Race;
     public readonly NavMesh Mesh;
 
-    public AiRaceFixture(int loops = 1)
+    public AiRaceFixture(int loops = 1, float roadWidth = 16f)
     {
+        RoadWidth = roadWidth;
         Race = new RaceFixture(loops);
         var level = new SceneObject("Level") { Tag = "Level" };
         var tile = new SceneObject("RoadTile00", level.Transform) { Tag = CProductSpecificItemTags.RoadTile };
