@@ -23,11 +23,12 @@ public static class CLevelNavigation
         ArgumentNullException.ThrowIfNull(level_root);
         var builder = new NavMeshBuilder();
         Sources.Clear();
-        level_root.GetComponentsInChildren(Sources);
+        // The level is made active while its root is still hidden: what counts is whether the parts below it are switched on.
+        level_root.GetComponentsInChildren(Sources, includeInactive: true);
         int marked = 0;
         for (int i = 0; i < Sources.Count; i++)
         {
-            if (!Sources[i].Enabled) continue;
+            if (!Sources[i].Enabled || !IsOnBelow(Sources[i].SceneObject, level_root)) continue;
             AddSource(builder, Sources[i]);
             marked++;
         }
@@ -48,10 +49,18 @@ public static class CLevelNavigation
         return mesh;
     }
 
+    /// <summary>Every object from <paramref name="obj"/> up to, but not including, <paramref name="root"/> is switched on.</summary>
+    private static bool IsOnBelow(SceneObject obj, SceneObject root)
+    {
+        for (var t = obj.Transform; t != null && t.SceneObject != root; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return true;
+    }
+
     private static void AddSource(NavMeshBuilder builder, NavMeshSource source)
     {
         if (source.Mesh != null) builder.AddMesh(source.Mesh, source.Transform.LocalToWorldMatrix);
-        else if (source.IncludeChildren) builder.AddRenderers(source.SceneObject);
+        else if (source.IncludeChildren) builder.AddRenderers(source.SceneObject, includeInactive: true);
         else if (source.GetComponent<MeshRenderer>()?.Mesh is { } mesh) builder.AddMesh(mesh, source.Transform.LocalToWorldMatrix);
     }
 
