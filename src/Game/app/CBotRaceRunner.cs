@@ -7,7 +7,8 @@ namespace RunRumble.Game.app;
 
 /// <summary>
 /// Plays races back to back under the autopilot (--bot): presses play in the main menu and, a
-/// moment after each result shows, the panel's button (Next after a win, Restart after a fail).
+/// moment after each result shows, Next (after a fail too, so a run goes through every level in
+/// turn rather than replaying one).
 /// With a race count (--races N) it writes one JSON line per race and ends the program after the
 /// last one. Lives across scene loads.
 /// </summary>
@@ -32,7 +33,7 @@ public sealed class CBotRaceRunner : Component
     protected override void OnAfterUpdates()
     {
         var app = CAppBase.Instance;
-        if (app == null) return;
+        if (app == null || !app.IsAlive || app.World != World) return;
         if (app != _app)
         {
             _app = app;
@@ -40,6 +41,7 @@ public sealed class CBotRaceRunner : Component
             _menuFrames = 0;
         }
         var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+        if (gm != null && (!gm.IsAlive || gm.World != World)) gm = null;
         if (gm != null && World.FindComponent<CRaceAutopilot>() == null)
             new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>().SpeedScale = SpeedScale;
 
@@ -73,8 +75,7 @@ public sealed class CBotRaceRunner : Component
                     break;
                 }
                 _reported = false;
-                if (gm.EndGameState == EEndGameState.Win) app.OnNextLevelClicked();
-                else app.OnRestartClicked();
+                app.OnNextLevelClicked();
                 break;
         }
     }

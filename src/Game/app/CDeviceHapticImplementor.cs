@@ -22,6 +22,16 @@ public sealed class CDeviceHapticImplementor : Component, IVibrationImplementor
             throw new NotSupportedException($"Haptic type {(int)type} is not a preset (0 to 9).");
         LastPlayed = type;
         PlayedCount++;
-        Log.Debug("Haptic " + type.ToString());
+        Log.Debug(Messages[(int)type]);
+    }
+
+    // Made once: a coin pick-up buzzes many times a race, and each must not build its line anew.
+    private static readonly string[] Messages = BuildMessages();
+
+    private static string[] BuildMessages()
+    {
+        var m = new string[10];
+        for (int i = 0; i < m.Length; i++) m[i] = "Haptic " + ((EHapticTypes)i).ToString();
+        return m;
     }
 }

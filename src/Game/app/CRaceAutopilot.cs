@@ -34,7 +34,7 @@ public sealed class CRaceAutopilot : Component
     protected override void OnUpdate()
     {
         var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
-        if (gm == null || gm.Player == null || gm.RaceTrack?.GetSpline() is not { } spline) return;
+        if (gm == null || !gm.IsAlive || gm.World != World || gm.Player == null || gm.RaceTrack?.GetSpline() is not { } spline) return;
         var player = gm.Player;
         if (player != _player) Engage(player, spline);
         var input = player.NavInput;

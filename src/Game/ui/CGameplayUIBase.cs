@@ -127,6 +127,7 @@ public class CGameplayUIBase : Component
 
     public void ShowGamePlayUIs()
     {
+        PrepareRewardSlots();
         _shownCoins = 0;
         SetText(CollectedCoinsText, "0");
         if (ShowGoodLuckAnim) PlayAchivementAnim("Good Luck");
@@ -195,7 +196,7 @@ public class CGameplayUIBase : Component
     {
         if (val == _shownItemCount) return; // called every frame: format only on change
         _shownItemCount = val;
-        SetText(ItemCount, val.ToString(CultureInfo.InvariantCulture));
+        SetText(ItemCount, CNumberText.Of(val));
     }
 
     public void SetItemName(string val) => SetText(ItemName, val);
@@ -327,6 +328,20 @@ public class CGameplayUIBase : Component
         slot.Start(reward, start, Time.TimeF);
     }
 
+    /// <summary>Makes the flying reward texts before the race, so a pick-up never builds one while racing.</summary>
+    private void PrepareRewardSlots()
+    {
+        if (_rewardsBuilt > 0) return;
+        for (int i = 0; i < RewardSlots; i++)
+        {
+            var template = i < RewardSlots - 6 ? RewardText : RewardTextVeryImportant;
+            if (template == null) continue;
+            var obj = World.Clone(template.SceneObject, template.Transform.Parent);
+            obj.SetActive(false);
+            _rewards[_rewardsBuilt++] = new CFlyingReward(template, obj.GetComponent<Text>()!);
+        }
+    }
+
     private CFlyingReward? TakeRewardSlot(Text? template)
     {
         if (template == null) return null;
@@ -377,7 +392,7 @@ public class CGameplayUIBase : Component
         if (coins != _shownCoins)
         {
             _shownCoins = coins;
-            SetText(CollectedCoinsText, coins.ToString(CultureInfo.InvariantCulture));
+            SetText(CollectedCoinsText, CNumberText.Of(coins));
         }
     }
 

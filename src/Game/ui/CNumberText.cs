@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace RunRumble.Game.ui;
+
+/// <summary>
+/// Decimal texts of whole numbers, made once per value and shared, so counters that change during
+/// a race (coins, positions) do not allocate a new string on every change.
+/// </summary>
+public static class CNumberText
+{
+    private const int MaxCached = 1 << 16;
+    private static readonly Dictionary<int, string> Cache = new();
+
+    public static string Of(int value)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(value, out var s)) return s;
+            s = value.ToString(CultureInfo.InvariantCulture);
+            if (Cache.Count < MaxCached) Cache[value] = s;
+            return s;
+        }
+    }
+}
