@@ -76,7 +76,8 @@ public class CAIPlayer : CRacerBase
     [NotCloned] public bool ForceElimiate;
     [NotCloned] public OnDestinationReached? OnDestinationReachedCallBack;
 
-    private readonly NavPath _candidate = new();
+    // Room for the corners of a long bend, so planning does not grow the buffer mid-race.
+    private readonly NavPath _candidate = new(128);
     private readonly List<CAIBehaviourBase> _behaviourScratch = new();
     private static readonly string[] RequestedDirectionTexts = BuildDirectionTexts();
 
