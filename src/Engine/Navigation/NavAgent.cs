@@ -66,8 +66,9 @@ public sealed class NavAgent : Component
     private Vector3 _observedVelocity;
     private Vector3 _velocity;
     private Vector3 _desired;
-    private NavPath _path = new();
-    private NavPath _scratch = new();
+    // Room for the corners of a long bend up front, so following paths does not grow them mid-race.
+    private NavPath _path = new(64);
+    private NavPath _scratch = new(64);
     private int _corner;
     private bool _hasPath;
     private bool _arrived;

@@ -15,24 +15,22 @@ namespace RunRumble.Game.ai;
 /// </summary>
 public static class CLevelNavigation
 {
-    private static readonly List<NavMeshSource> Sources = new();
 
     /// <summary>Builds the level's navigation mesh and makes it the engine's current one.</summary>
     public static NavMesh Build(SceneObject level_root)
     {
         ArgumentNullException.ThrowIfNull(level_root);
         var builder = new NavMeshBuilder();
-        Sources.Clear();
+        var sources = new List<NavMeshSource>();
         // The level is made active while its root is still hidden: what counts is whether the parts below it are switched on.
-        level_root.GetComponentsInChildren(Sources, includeInactive: true);
+        level_root.GetComponentsInChildren(sources, includeInactive: true);
         int marked = 0;
-        for (int i = 0; i < Sources.Count; i++)
+        for (int i = 0; i < sources.Count; i++)
         {
-            if (!Sources[i].Enabled || !IsOnBelow(Sources[i].SceneObject, level_root)) continue;
-            AddSource(builder, Sources[i]);
+            if (!sources[i].Enabled || !IsOnBelow(sources[i].SceneObject, level_root)) continue;
+            AddSource(builder, sources[i]);
             marked++;
         }
-        Sources.Clear();
         int roads = 0;
         if (marked == 0)
         {
@@ -42,6 +40,8 @@ public static class CLevelNavigation
 
         var world = NavigationWorld.Of(level_root.World.Engine);
         var mesh = world.Build(builder);
+        // The first path query sets up the search's working memory: do it now, not in the race's first frame.
+        if (!mesh.IsEmpty) mesh.FindPath(mesh.GetTriangleCenter(0), mesh.GetTriangleCenter(0), new NavPath());
         if (mesh.IsEmpty)
             Log.Warning(level_root.Name + ": no walkable ground, computer racers will stand still");
         else
