@@ -18,14 +18,43 @@ public sealed class Camera : Component
     {
         get
         {
-            var world = Engine.Current?.World;
-            if (world == null) return null;
-            Camera? best = null;
-            var all = world.AllComponents; // indexed: a foreach over the interface would allocate every call
-            for (int i = 0; i < all.Count; i++)
-                if (all[i] is Camera cam && cam.IsMain && cam.IsActiveAndEnabled) best = cam;
-            return best;
+            var engine = Engine.Current;
+            if (engine == null) return null;
+            // Enabled cameras in the order they were enabled: a scan of every component of a large
+            // scene each time the UI or a racer asks would cost more than the rest of their frame.
+            var enabled = engine.GetService<EnabledCameras>();
+            if (enabled == null) return null;
+            var list = enabled.List;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var cam = list[i];
+                if (cam.IsMain && cam.IsActiveAndEnabled && cam.World == engine.World) return cam;
+            }
+            return null;
         }
+    }
+
+    protected override void OnEnabled()
+    {
+        var engine = World.Engine;
+        var enabled = engine.GetService<EnabledCameras>();
+        if (enabled == null)
+        {
+            enabled = new EnabledCameras();
+            engine.SetService(enabled);
+        }
+        enabled.List.Remove(this);
+        enabled.List.Add(this);
+    }
+
+    protected override void OnDisabled() => World.Engine.GetService<EnabledCameras>()?.List.Remove(this);
+
+    protected override void OnDestroyed() => World.Engine.GetService<EnabledCameras>()?.List.Remove(this);
+
+    /// <summary>The engine's enabled cameras, oldest first.</summary>
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> List = new();
     }
 
     /// <summary>World to view matrix, in the engine's left-handed convention (view looks along +z).</summary>

@@ -24,6 +24,7 @@ public sealed class CBotRaceRunner : Component
 
     [NotCloned] public int RacesDone;
     private CAppBase? _app;
+    private CRaceAutopilot? _autopilot;
     private bool _reported;
     private float _resultAt;
     private int _menuFrames;
@@ -42,8 +43,11 @@ public sealed class CBotRaceRunner : Component
         }
         var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
         if (gm != null && (!gm.IsAlive || gm.World != World)) gm = null;
-        if (gm != null && World.FindComponent<CRaceAutopilot>() == null)
-            new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>().SpeedScale = SpeedScale;
+        if (gm != null && (_autopilot == null || !_autopilot.IsAlive))
+        {
+            _autopilot = World.FindComponent<CRaceAutopilot>() ?? new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>();
+            _autopilot.SpeedScale = SpeedScale;
+        }
 
         switch (app.AppState)
         {

@@ -17,6 +17,7 @@ public sealed class CRaceAutopilot : Component
     public const float LookAheadMetres = 28f;
     public const float SteerGain = 0.45f;
     public const float SwipeIntervalSec = 1.6f;
+    public const float SwipeMaxBearingDeg = 30f;
 
     /// <summary>Scale of the racer's cruising speed (--bot-speed).</summary>
     public float SpeedScale = 1f;
@@ -25,6 +26,9 @@ public sealed class CRaceAutopilot : Component
     private CNavigationInput? _scaledInput;
     private readonly List<CRadarScan> _ahead = new();
     private readonly List<SceneObject> _found = new();
+    private float[] _obstacleDist = Array.Empty<float>();
+    private float[] _obstacleRight = Array.Empty<float>();
+    private int _obstacleCount;
     private float[] _coinDist = Array.Empty<float>();
     private float[] _coinRight = Array.Empty<float>();
     private SceneObject?[] _coins = Array.Empty<SceneObject?>();
@@ -57,7 +61,13 @@ public sealed class CRaceAutopilot : Component
         float target = RacingLine(gm, spline, here);
         // GetRight grows to the left; a positive axis turns the racer to the right.
         float h = Math.Clamp((right - target) * SteerGain, -1f, 1f);
-        input.AutopilotAxes = new Vector2(h, 0f);
+        // Stick forward for the joystick's speed-up on the straights; eased off into sharp bends, where
+        // the racer turns no faster than its turn rate and would otherwise run wide.
+        float bend = MathF.Abs(CSplineHelper.GetTurnAngleDeg(spline, player.GetTf(), 0f, 1f, 16)) / 16f; // degrees per metre
+        float turnRate = player.SplineFollower?.TurnRateDegPerSec ?? 22.5f;
+        float need = bend * player.Speed / MathF.Max(1f, turnRate); // share of the turn rate this bend needs
+        float v = need < 0.55f ? 1f : need < 0.8f ? 0f : -0.4f;
+        input.AutopilotAxes = new Vector2(h, v);
 
         float now = Time.TimeF;
         if (now - _lastSwipe > SwipeIntervalSec && gm.RaceTrack != null)
@@ -68,8 +78,13 @@ public sealed class CRaceAutopilot : Component
                 var other = _ahead[0].Racer;
                 _ahead.Clear();
                 float a = CMath.AngleBetweenVectors360(player.Transform.Forward, other.Transform.Position - player.Transform.Position, player.Transform.Up);
-                gm.OnSwipeUp(a > 180f ? a - 360f : a);
-                _lastSwipe = now;
+                float bearing = a > 180f ? a - 360f : a;
+                // Only at a rival more or less straight ahead: a charge far to the side throws the racer off its line.
+                if (MathF.Abs(bearing) <= SwipeMaxBearingDeg)
+                {
+                    gm.OnSwipeUp(bearing);
+                    _lastSwipe = now;
+                }
             }
         }
     }
@@ -93,6 +108,18 @@ public sealed class CRaceAutopilot : Component
             _coinRight[i] = CSplineHelper.GetRight(spline, c.Transform.Position);
         }
         _found.Clear();
+        World.FindObjectsWithTag("Obstacle", _found);
+        _obstacleCount = _found.Count;
+        _obstacleDist = new float[_obstacleCount];
+        _obstacleRight = new float[_obstacleCount];
+        for (int i = 0; i < _obstacleCount; i++)
+        {
+            var o = _found[i].Transform.Position;
+            float tf = spline.GetNearestPointTF(o);
+            _obstacleDist[i] = spline.TFToDistance(tf < 0f ? 0f : tf);
+            _obstacleRight[i] = CSplineHelper.GetRight(spline, o);
+        }
+        _found.Clear();
         _lastSwipe = float.MinValue;
     }
 
@@ -112,9 +139,32 @@ public sealed class CRaceAutopilot : Component
                 lane = _coinRight[i];
             }
         }
-        if (best < float.MaxValue) return lane;
-        // No coins ahead: cut a little inside the coming bend.
-        float turn = CSplineHelper.GetTurnAngleDeg(spline, spline.DistanceToTF(here), 0f, 1f, 20);
-        return Math.Clamp(-turn * 0.05f, -3f, 3f);
+        float line;
+        if (best < float.MaxValue) line = lane;
+        else
+        {
+            // No coins ahead: cut a little inside the coming bend.
+            float turn = CSplineHelper.GetTurnAngleDeg(spline, spline.DistanceToTF(here), 0f, 1f, 20);
+            line = Math.Clamp(-turn * 0.05f, -3f, 3f);
+        }
+        return AroundObstacles(here, length, line);
+    }
+
+    /// <summary>Moves the line off the nearest obstacle ahead that lies on it, to the side with more room.</summary>
+    private float AroundObstacles(float here, float length, float line)
+    {
+        float best = float.MaxValue, at = 0f;
+        for (int i = 0; i < _obstacleCount; i++)
+        {
+            float ahead = _obstacleDist[i] - here;
+            if (ahead < 0f) ahead += length;
+            if (ahead > 0.5f && ahead < LookAheadMetres && ahead < best && MathF.Abs(_obstacleRight[i] - line) < 2.8f)
+            {
+                best = ahead;
+                at = _obstacleRight[i];
+            }
+        }
+        if (best == float.MaxValue) return line;
+        return at > 0f ? at - 3.2f : at + 3.2f;
     }
 }

@@ -32,7 +32,8 @@ public class CPlayer : CRacerBase
     public static CPlayer? Instance { get => _instance; set => _instance = value; }
 
     public float MaxHeadingDeg = 15f;
-    public float MaxHeadingAngularSpeed = 30f;
+    public const float DefaultMaxHeadingAngularSpeed = 30f;
+    public float MaxHeadingAngularSpeed = DefaultMaxHeadingAngularSpeed;
     public float MinWalkingSpeed = 2f;
     [NotCloned] public CNavigationInput? NavInput;
     [NotCloned] public CSplineFollower? SplineFollower;

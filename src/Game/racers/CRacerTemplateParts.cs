@@ -19,10 +19,20 @@ public static class CRacerTemplateParts
     /// <summary>Cruising speed of the human racer when the level does not set one, m/s.</summary>
     public const float DefaultCruiseSpeed = 13f;
 
+    /// <summary>
+    /// Heading rate of the human racer when the level keeps the class default. The follower turns at
+    /// three quarters of it, and the level tracks' bends need about 60°/s at racing speed; slower, the
+    /// racer runs wide into the outer edge of every long bend.
+    /// </summary>
+    public const float DefaultHeadingRate = 80f;
+
     public static void Add(SceneObject racer, bool is_human)
     {
         AddHealthBar(racer);
         if (!is_human) return;
+        var player = racer.GetComponent<CPlayer>();
+        if (player != null && player.MaxHeadingAngularSpeed == CPlayer.DefaultMaxHeadingAngularSpeed)
+            player.MaxHeadingAngularSpeed = DefaultHeadingRate;
         var follower = racer.GetComponent<CSplineFollower>();
         if (follower == null)
         {

@@ -216,10 +216,26 @@ public class CGameplayUIBase : Component
         CoinCollected = val;
         if (val == _formattedCoins) return; // called every frame: format only on change
         _formattedCoins = val;
-        SetText(TextWinCointMultiplied, "Win 3X\n" + (val * 3).ToString(CultureInfo.InvariantCulture));
-        string s = val.ToString(CultureInfo.InvariantCulture);
+        SetText(TextWinCointMultiplied, WinTripleText(val));
+        string s = CNumberText.Of(val);
         SetText(TextWinCoinBaseValue, s);
         SetText(TextLooseCoinBaseValue, s);
+    }
+
+    private static readonly Dictionary<int, string> WinTripleTexts = new();
+
+    /// <summary>"Win 3X", a line break and three times the coins; made once per value (the coins change all race long).</summary>
+    public static string WinTripleText(int coins)
+    {
+        lock (WinTripleTexts)
+        {
+            if (!WinTripleTexts.TryGetValue(coins, out var t))
+            {
+                t = "Win 3X\n" + (coins * 3).ToString(CultureInfo.InvariantCulture);
+                if (WinTripleTexts.Count < 1 << 14) WinTripleTexts[coins] = t;
+            }
+            return t;
+        }
     }
 
     public void SetGameResultText(string val)

@@ -50,7 +50,8 @@ public class HumanPlayerTests
     {
         var f = RivalAhead(6f, -2f);
         Assert.True(f.Player.CanMoveTowardsOtherPlayer(20f, 1f));
-        Assert.Equal((65f, 300f), (f.Player.MaxHeadingDeg, f.Player.MaxHeadingAngularSpeed));
+        float rate = f.Player.MaxHeadingAngularSpeedInitialVal;
+        Assert.Equal((65f, 10f * rate), (f.Player.MaxHeadingDeg, f.Player.MaxHeadingAngularSpeed));
         Assert.False(f.Player.CanMoveTowardsOtherPlayer(20f, 1f));
         Assert.False(f.Player.SprintTowardsToSwippedSide(20f, 1f));
 
@@ -60,7 +61,7 @@ public class HumanPlayerTests
         Assert.Equal(1.5f, f.Player.MoveTowardsSpeedMultiplier);
         f.Tick(13); // past 1 s
         Assert.False(f.Player.MoveTowardsInfo.IsEnabled);
-        Assert.Equal((15f, 30f, 1f), (f.Player.MaxHeadingDeg, f.Player.MaxHeadingAngularSpeed, f.Player.MoveTowardsSpeedMultiplier));
+        Assert.Equal((15f, rate, 1f), (f.Player.MaxHeadingDeg, f.Player.MaxHeadingAngularSpeed, f.Player.MoveTowardsSpeedMultiplier));
     }
 
     [Fact]
