@@ -88,7 +88,10 @@ public static class Log
                 }
                 if (_file != null)
                 {
-                    _file.Write(DateTime.UtcNow.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                    // Formatted in place: a log line during a race must not leave a timestamp string behind.
+                    Span<char> stamp = stackalloc char[16];
+                    if (DateTime.UtcNow.TryFormat(stamp, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture))
+                        _file.Write(stamp[..written]);
                     _file.Write(level switch
                     {
                         LogLevel.Error => " [error] ",

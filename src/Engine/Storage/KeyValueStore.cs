@@ -26,8 +26,14 @@ public sealed class KeyValueStore
     }
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + ".bak";
-    private string TempPath => FilePath + ".tmp";
+    public string BackupPath => _backupPath ??= FilePath + ".bak";
+    private string TempPath => _tempPath ??= FilePath + ".tmp";
+
+    // Reused by every save: the game saves while a race runs, and a save must not leave garbage behind.
+    private string? _backupPath, _tempPath, _dir;
+    private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private readonly List<string> _sortedKeys = new();
 
     /// <summary>Set when the store had to recover: the message of the last recovery, else null.</summary>
     public string? RecoveryMessage { get; private set; }
@@ -66,12 +72,12 @@ public sealed class KeyValueStore
     /// <summary>Writes the values to disk now (atomically, see the class summary).</summary>
     public void Save()
     {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var bytes = Serialize();
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        var dir = _dir ??= Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        Serialize();
+        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            fs.Write(bytes);
+            fs.Write(_buffer.WrittenSpan);
             fs.Flush(flushToDisk: true);
         }
         BeforeReplaceForTests?.Invoke();
@@ -82,32 +88,37 @@ public sealed class KeyValueStore
         _dirty = false;
     }
 
-    private byte[] Serialize()
+    /// <summary>The values as indented JSON, keys in ordinal order, into the reused buffer.</summary>
+    private void Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _buffer.Clear();
+        if (_writer == null) _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        else _writer.Reset(_buffer);
+        var w = _writer;
+        _sortedKeys.Clear();
+        foreach (var key in _values.Keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("values");
+        for (int i = 0; i < _sortedKeys.Count; i++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var key in _values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+            var key = _sortedKeys[i];
+            var v = _values[key];
+            switch (v.Kind)
             {
-                var v = _values[key];
-                switch (v.Kind)
-                {
-                    case ValueKind.Int: w.WriteNumber(key, v.Int); break;
-                    case ValueKind.Float:
-                        w.WriteStartObject(key);
-                        w.WriteNumber("float", v.Float);
-                        w.WriteEndObject();
-                        break;
-                    case ValueKind.String: w.WriteString(key, v.String); break;
-                }
+                case ValueKind.Int: w.WriteNumber(key, v.Int); break;
+                case ValueKind.Float:
+                    w.WriteStartObject(key);
+                    w.WriteNumber("float", v.Float);
+                    w.WriteEndObject();
+                    break;
+                case ValueKind.String: w.WriteString(key, v.String); break;
             }
-            w.WriteEndObject();
-            w.WriteEndObject();
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
     }
 
     private void Load()
