@@ -30,6 +30,7 @@ public static class GameSetup
     /// </summary>
     public static void Configure(Engine.Engine engine, LaunchOptions options, Action<Engine.Engine>? levelScenes)
     {
+        engine.MakeCurrent();
         if (options.Showcase)
         {
             engine.Scenes.Register("Showcase", content.procedural.ShowcaseScene.Build);

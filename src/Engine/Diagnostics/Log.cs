@@ -12,7 +12,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
-    private static readonly List<(Action<LogLevel, string> Listener, int Thread)> Listeners = new();
+    private static readonly List<Listener> Listeners = new();
 
     /// <summary>Minimum level printed to the console and the file. Listeners see everything.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -55,14 +55,27 @@ public static class Log
     }
 
     /// <summary>
-    /// Calls the listener for every message. With <paramref name="thisThreadOnly"/> only messages
-    /// written on the calling thread are delivered (tests running side by side keep to their own).
+    /// Calls the listener for every message. With <paramref name="thisThreadOnly"/> only the messages
+    /// of the caller's own run are delivered, so tests running side by side keep to their own: those
+    /// written while the engine that is current now is current (on whatever thread it runs), or,
+    /// when no engine is current, those written on the calling thread.
     /// </summary>
     public static IDisposable Subscribe(Action<LogLevel, string> listener, bool thisThreadOnly = false)
     {
-        var entry = (listener, thisThreadOnly ? Environment.CurrentManagedThreadId : 0);
+        var entry = thisThreadOnly
+            ? new Listener(listener, Environment.CurrentManagedThreadId, RunRumble.Engine.Engine.Current)
+            : new Listener(listener, 0, null);
         lock (Gate) Listeners.Add(entry);
         return new Subscription(entry);
+    }
+
+    private sealed record Listener(Action<LogLevel, string> Callback, int Thread, RunRumble.Engine.Engine? Engine)
+    {
+        public bool Wants()
+        {
+            if (Engine != null) return ReferenceEquals(RunRumble.Engine.Engine.Current, Engine);
+            return Thread == 0 || Thread == Environment.CurrentManagedThreadId;
+        }
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -72,7 +85,7 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        (Action<LogLevel, string> Listener, int Thread)[]? listeners = null;
+        Listener[]? listeners = null;
         lock (Gate)
         {
             if (Listeners.Count > 0) listeners = Listeners.ToArray();
@@ -106,13 +119,12 @@ public static class Log
         }
         if (listeners != null)
         {
-            int thread = Environment.CurrentManagedThreadId;
-            foreach (var (listener, only) in listeners)
-                if (only == 0 || only == thread) listener(level, message);
+            foreach (var listener in listeners)
+                if (listener.Wants()) listener.Callback(level, message);
         }
     }
 
-    private sealed class Subscription((Action<LogLevel, string>, int) entry) : IDisposable
+    private sealed class Subscription(Listener entry) : IDisposable
     {
         public void Dispose()
         {

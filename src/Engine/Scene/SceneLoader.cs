@@ -77,6 +77,8 @@ public sealed class SceneLoader
         if (_pending < 0) return;
         int index = _pending;
         _pending = -1;
+        // Loads can be asked for from outside a frame (start-up, tests): build into this engine.
+        _engine.MakeCurrent();
         _engine.World.ClearForSceneLoad();
         ActiveIndex = index;
         LastLoadTime = _engine.Time.Time;
