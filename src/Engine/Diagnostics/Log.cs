@@ -13,6 +13,8 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static readonly List<Listener> Listeners = new();
+    // A copy for writers, remade only when a listener comes or goes, so a log line allocates nothing.
+    private static Listener[]? _listenerSnapshot;
 
     /// <summary>Minimum level printed to the console and the file. Listeners see everything.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -65,7 +67,11 @@ public static class Log
         var entry = thisThreadOnly
             ? new Listener(listener, Environment.CurrentManagedThreadId, RunRumble.Engine.Engine.Current)
             : new Listener(listener, 0, null);
-        lock (Gate) Listeners.Add(entry);
+        lock (Gate)
+        {
+            Listeners.Add(entry);
+            _listenerSnapshot = Listeners.ToArray();
+        }
         return new Subscription(entry);
     }
 
@@ -88,7 +94,7 @@ public static class Log
         Listener[]? listeners = null;
         lock (Gate)
         {
-            if (Listeners.Count > 0) listeners = Listeners.ToArray();
+            if (Listeners.Count > 0) listeners = _listenerSnapshot;
             if (level >= MinimumLevel)
             {
                 if (level == LogLevel.Error)
@@ -128,7 +134,11 @@ public static class Log
     {
         public void Dispose()
         {
-            lock (Gate) Listeners.Remove(entry);
+            lock (Gate)
+            {
+                Listeners.Remove(entry);
+                _listenerSnapshot = Listeners.Count > 0 ? Listeners.ToArray() : null;
+            }
         }
     }
 }
