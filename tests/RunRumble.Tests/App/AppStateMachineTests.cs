@@ -22,7 +22,7 @@ public sealed class AppStateMachineTests
             Engine.DataDirectory = DataDir;
             // The stand-in level scene: two bare levels and a player whose race position the tests set.
             GameSetup.Configure(Engine, new LaunchOptions { AutoStart = autoStart },
-                e => e.Scenes.Register("LevelScene1", RunRumble.Game.standins.StandInScenes.BuildLevelScene));
+                e => e.Scenes.Register("LevelScene1", RunRumble.Tests.Fixtures.TestScenes.BuildLevelScene));
             Engine.Tick(Frame);
         }
 

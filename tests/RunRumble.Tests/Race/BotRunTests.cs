@@ -2,7 +2,7 @@ using System.Text.Json;
 using RunRumble.Engine.Hosting;
 using RunRumble.Game;
 using RunRumble.Game.app;
-using RunRumble.Game.standins;
+using RunRumble.Tests.Fixtures;
 
 namespace RunRumble.Tests.Race;
 
@@ -16,8 +16,8 @@ public class BotRunTests
         engine.Time.MaxFrameDelta = 1f;
         GameSetup.Configure(engine, options, e =>
         {
-            e.Scenes.Register("LevelScene1", StandInScenes.BuildLevelScene);
-            e.Scenes.Register("LevelScene2", StandInScenes.BuildLevelScene2);
+            e.Scenes.Register("LevelScene1", TestScenes.BuildLevelScene);
+            e.Scenes.Register("LevelScene2", TestScenes.BuildLevelScene2);
         });
         return engine;
     }

@@ -9,7 +9,7 @@ using RunRumble.Game.fx;
 using RunRumble.Game.racers;
 using RunRumble.Game.ui;
 
-namespace RunRumble.Game.standins;
+namespace RunRumble.Tests.Fixtures;
 
 /// <summary>
 /// Small level scenes built in code for tests of the application flow (the game itself plays the
@@ -17,7 +17,7 @@ namespace RunRumble.Game.standins;
 /// object with its managers, the camera rig, the country table, the character models and the
 /// gameplay UI.
 /// </summary>
-public static class StandInScenes
+internal static class TestScenes
 {
     public static void BuildBoot(World world)
     {
@@ -47,7 +47,7 @@ public static class StandInScenes
 
     private static void BuildLevelScene(World world, Vector3[][] tracks, int firstMusic, Color groundColor)
     {
-        new SceneObject("Subjects", world: world).AddComponent<engine.CSubjectCreator>();
+        new SceneObject("Subjects", world: world).AddComponent<RunRumble.Game.engine.CSubjectCreator>();
         var sun = new SceneObject("Sun", world: world);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -30, 0);
         sun.AddComponent<Light>();
@@ -57,7 +57,7 @@ public static class StandInScenes
 
         for (int i = 0; i < tracks.Length; i++)
         {
-            var level = new SceneObject("Level" + (i + 1), world: world) { Tag = "Level" }.AddComponent<StandInRaceLevel>();
+            var level = new SceneObject("Level" + (i + 1), world: world) { Tag = "Level" }.AddComponent<TestRaceLevel>();
             level.TrackPoints = tracks[i];
             level.MusicNumber = firstMusic + i;
             level.AIRacerCount = 3 + i;

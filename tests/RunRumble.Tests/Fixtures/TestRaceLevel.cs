@@ -12,7 +12,7 @@ using RunRumble.Game.racers;
 using RunRumble.Game.track;
 using RunRumble.Game.ui;
 
-namespace RunRumble.Game.standins;
+namespace RunRumble.Tests.Fixtures;
 
 /// <summary>
 /// Stand-in level (the content-driven level object of the levels work replaces it): a closed
@@ -20,7 +20,7 @@ namespace RunRumble.Game.standins;
 /// each time the level is made active it places a fresh human racer, computer racers and rows of
 /// coins, and hands them to the race manager.
 /// </summary>
-public class StandInRaceLevel : CLevelObject
+internal class TestRaceLevel : CLevelObject
 {
     public const float RoadWidth = 12f;
 
@@ -85,7 +85,7 @@ public class StandInRaceLevel : CLevelObject
         gm.FinishPole = FinishPole;
         gm.RaceEndParams.LoopCount = LoopCount;
         gm.RaceEndParams.RaceEndCondition = ERaceEndCondition.FixedLoopCount;
-        gm.BackgroundMusic = fx.GameSounds.Shared.MusicForLevel(MusicNumber);
+        gm.BackgroundMusic = RunRumble.Game.fx.GameSounds.Shared.MusicForLevel(MusicNumber);
         gm.DefaultCamCamFollowOffset = CamFollowOffset;
 
         gm.AIPlayers = new List<CAIPlayer>();
