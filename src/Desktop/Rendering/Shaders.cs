@@ -65,8 +65,8 @@ internal static class Shaders
                 float wrap = max(dot(n, -lightDir) * 0.5 + 0.5, 0.0) * 0.25;
                 vec3 viewDir = normalize(viewPos - fragPosition);
                 vec3 halfDir = normalize(viewDir - lightDir);
-                float spec = pow(max(dot(n, halfDir), 0.0), 32.0) * 0.12 * step(0.0, diffuse);
-                rgb = base.rgb * (ambientColor + lightColor * (diffuse + wrap)) + lightColor * spec;
+                float specular = pow(max(dot(n, halfDir), 0.0), 32.0) * 0.12 * step(0.0, diffuse);
+                rgb = base.rgb * (ambientColor + lightColor * (diffuse + wrap)) + lightColor * specular;
             }
             rgb += emission;
             if (fogMode != 0 && unlit == 0)
