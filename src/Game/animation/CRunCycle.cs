@@ -22,6 +22,8 @@ public sealed class CRunCycle : Component
     public float SpeedResponse = 8f;
     /// <summary>Offsets the cycle so a pack of runners does not step in lockstep.</summary>
     public float Phase;
+    /// <summary>When zero or more, the stride uses this speed instead of the measured one (running on the spot).</summary>
+    public float ForcedSpeed = -1f;
 
     private CharacterSkeleton? _skeleton;
     private float _restPelvisHeight;
@@ -54,6 +56,7 @@ public sealed class CRunCycle : Component
             _speed += (instant - _speed) * MathF.Min(1f, SpeedResponse * dt);
         }
         _lastPosition = position;
+        if (ForcedSpeed >= 0f) _speed = ForcedSpeed;
 
         float swing = MathUtil.SmoothStep(0f, 1f, _speed / MathF.Max(0.01f, FullSwingSpeed));
         float strides = MathF.Min(MaxStridesPerSecond, BaseStridesPerSecond + _speed * StridesPerMetrePerSecond);

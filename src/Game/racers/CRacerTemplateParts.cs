@@ -54,7 +54,7 @@ public static class CRacerTemplateParts
     private static void AddHealthBar(SceneObject racer)
     {
         if (racer.GetComponentInChildren<CHealthBar>(includeInactive: true) != null) return;
-        var canvas = UiFactory.CreateWorldCanvas("HealthBar", racer.Transform, new Vector3(0, 2.7f, 0), new Vector2(230, 70), 0.01f, racer.Transform);
+        var canvas = UiFactory.CreateWorldCanvas("HealthBar", racer.Transform, new Vector3(0, 2.3f, 0), new Vector2(230, 70), 0.01f, racer.Transform);
         canvas.SceneObject.Tag = CProductSpecificItemTags.HealthBar;
         var t = canvas.Transform;
         var bar = canvas.SceneObject.AddComponent<CHealthBar>();
