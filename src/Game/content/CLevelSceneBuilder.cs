@@ -331,7 +331,7 @@ public static class CLevelSceneBuilder
         var rig = new SceneObject("CMCamera", root.Transform) { Tag = CItemTags.CMCamera };
         var pose = StartCameraPose(spline, c, c.CameraFollowOffset);
         rig.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        rig.AddComponent<VirtualCamera>().FieldOfView = 60f;
+        rig.AddComponent<VirtualCamera>().FieldOfView = 52f;
         rig.AddComponent<FollowBody>().FollowOffset = c.CameraFollowOffset;
         CRaceSceneSetup.EquipCameraRig(rig);
         return rig;
