@@ -548,6 +548,20 @@ public sealed class NavMesh
         return new Vector3(bestPos.X, HeightOn(bestTri, bestPos), bestPos.Z);
     }
 
+    /// <summary>Appends every wall piece of the mesh (the parts of triangle edges no portal covers) as world segments.</summary>
+    internal void CollectWallPieces(List<(Vector3 A, Vector3 B)> into)
+    {
+        Span<float> gaps = stackalloc float[16];
+        for (int t = 0; t < TriangleCount; t++)
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Verts[Tris[t * 3 + e]];
+                var b = Verts[Tris[t * 3 + (e + 1) % 3]];
+                int n = WallGaps(t, e, gaps);
+                for (int g = 0; g + 1 < n; g += 2) into.Add((Vector3.Lerp(a, b, gaps[g]), Vector3.Lerp(a, b, gaps[g + 1])));
+            }
+    }
+
     /// <summary>Writes the wall pieces of an edge (parts no portal covers) as pairs of edge parameters; returns the number of values written.</summary>
     internal int WallGaps(int tri, int edge, Span<float> gaps)
     {

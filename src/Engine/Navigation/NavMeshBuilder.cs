@@ -253,15 +253,7 @@ public sealed class NavMeshBuilder
     private static void MarkWallEnds(NavMesh mesh, float tol)
     {
         var walls = new List<(Vector3 A, Vector3 B)>();
-        Span<float> gaps = stackalloc float[16];
-        for (int t = 0; t < mesh.TriangleCount; t++)
-            for (int e = 0; e < 3; e++)
-            {
-                var a = mesh.Verts[mesh.Tris[t * 3 + e]];
-                var b = mesh.Verts[mesh.Tris[t * 3 + (e + 1) % 3]];
-                int n = mesh.WallGaps(t, e, gaps);
-                for (int g = 0; g + 1 < n; g += 2) walls.Add((Vector3.Lerp(a, b, gaps[g]), Vector3.Lerp(a, b, gaps[g + 1])));
-            }
+        mesh.CollectWallPieces(walls);
         if (walls.Count == 0) return;
         float cell = 4f;
         var grid = new Dictionary<(int, int), List<int>>();

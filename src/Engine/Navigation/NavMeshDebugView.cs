@@ -31,15 +31,7 @@ public static class NavMeshDebugView
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var pieces = new List<(Vector3 A, Vector3 B)>();
-        Span<float> gaps = stackalloc float[16];
-        for (int t = 0; t < mesh.TriangleCount; t++)
-            for (int e = 0; e < 3; e++)
-            {
-                var a = mesh.Verts[mesh.Tris[t * 3 + e]];
-                var b = mesh.Verts[mesh.Tris[t * 3 + (e + 1) % 3]];
-                int n = mesh.WallGaps(t, e, gaps);
-                for (int g = 0; g + 1 < n; g += 2) pieces.Add((Vector3.Lerp(a, b, gaps[g]), Vector3.Lerp(a, b, gaps[g + 1])));
-            }
+        mesh.CollectWallPieces(pieces);
         // Chain by matching a piece's end to another's start (pieces run clockwise round the mesh).
         const float tol = 1e-3f;
         var byStart = new Dictionary<(int, int, int), List<int>>();
