@@ -18,6 +18,9 @@ public sealed class CRaceAutopilot : Component
     public const float SteerGain = 0.45f;
     public const float SwipeIntervalSec = 1.6f;
     public const float SwipeMaxBearingDeg = 30f;
+    /// <summary>Only rivals this close (straight line, metres) are charged: the autopilot brawls, it does not
+    /// chain charges down the track (each charge runs 1.5 times faster, which would leave the field far behind).</summary>
+    public const float SwipeMaxDistance = 8f;
 
     /// <summary>Scale of the racer's cruising speed (--bot-speed).</summary>
     public float SpeedScale = 1f;
@@ -80,7 +83,8 @@ public sealed class CRaceAutopilot : Component
                 float a = CMath.AngleBetweenVectors360(player.Transform.Forward, other.Transform.Position - player.Transform.Position, player.Transform.Up);
                 float bearing = a > 180f ? a - 360f : a;
                 // Only at a rival more or less straight ahead: a charge far to the side throws the racer off its line.
-                if (MathF.Abs(bearing) <= SwipeMaxBearingDeg)
+                if (MathF.Abs(bearing) <= SwipeMaxBearingDeg
+                    && Vector3.DistanceSquared(player.Transform.Position, other.Transform.Position) <= SwipeMaxDistance * SwipeMaxDistance)
                 {
                     gm.OnSwipeUp(bearing);
                     _lastSwipe = now;
