@@ -110,7 +110,7 @@ public sealed class LevelCycleTests : IDisposable
         Assert.Contains("LevelScene1.json", shown.Message);
         Assert.Contains("$.levels[0].track.points: a track needs at least 4 control points; it has 3", shown.Message);
         Assert.Contains(_log, l => l.Level == LogLevel.Error && l.Text.Contains("LevelScene1.json: $.levels[0].track.points"));
-        Assert.Null(CAppBase.Instance);
+        Assert.Null(_engine.World.FindComponent<CAppBase>(includeInactive: true)); // no application in this game (Instance may belong to an earlier test on this thread)
         Assert.Equal("LevelScene1", _engine.Scenes.ActiveName);
     }
 }
