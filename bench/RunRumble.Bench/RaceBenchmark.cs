@@ -8,7 +8,9 @@ namespace RunRumble.Bench;
 /// <summary>
 /// Whole races, headless, with the autopilot driving: game-logic frames per second and bytes
 /// allocated per frame while the racers run (count-down, result screens and level loads left out).
-/// The first race warms up and is not counted, nor the frame that starts each race.
+/// The first race warms up and is not counted, nor the frame that starts each race. The frame that
+/// decides a race (the result rows are made there, once per race) is counted in the totals and also
+/// reported on its own, so the steady racing frames can be read apart from it.
 /// </summary>
 public sealed class RaceBenchmark : IBenchmark
 {
@@ -26,6 +28,7 @@ public sealed class RaceBenchmark : IBenchmark
         int race = 0;
         bool wasRacing = false;
         long racingFrames = 0, racingBytes = 0, allocatingFrames = 0, worstBytes = 0;
+        long steadyFrames = 0, steadyBytes = 0, steadyAllocating = 0, steadyWorst = 0, decidingFrames = 0, decidingBytes = 0;
         double racingSeconds = 0;
         var sw = new Stopwatch();
         for (long frame = 0; frame < 20_000_000 && race <= racesToMeasure; frame++)
@@ -64,9 +67,24 @@ public sealed class RaceBenchmark : IBenchmark
                 Console.WriteLine($"frame {frame}: {b} B{sb} coins {g.CoinCollected} charge {g.Player?.MoveTowardsInfo.IsEnabled} sprint {g.Player?.SprintToAnywhere.IsEnabled} pos {g.Player?.RacePosition} loops {g.Player?.LoopCount}");
             }
             if (b > worstBytes) worstBytes = b;
+            var after = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+            if (after == null || after.EndGameState != EEndGameState.YetUndetermined)
+            {
+                decidingFrames++;
+                decidingBytes += b;
+            }
+            else
+            {
+                steadyFrames++;
+                steadyBytes += b;
+                if (b > 0) steadyAllocating++;
+                if (b > steadyWorst) steadyWorst = b;
+            }
         }
         Console.WriteLine($"races measured: {racesToMeasure - 1} (after one warm-up race), racing frames: {racingFrames}");
         Console.WriteLine($"game logic while racing: {racingFrames / racingSeconds,10:0} frames/s  {racingSeconds * 1e6 / racingFrames,8:0.0} us/frame");
         Console.WriteLine($"allocated while racing: {(double)racingBytes / racingFrames,10:0.00} B/frame on average; {allocatingFrames} frames allocated, the largest {worstBytes} B");
+        Console.WriteLine($"steady racing frames:   {(double)steadyBytes / Math.Max(1, steadyFrames),10:0.00} B/frame on average; {steadyAllocating} of {steadyFrames} frames allocated, the largest {steadyWorst} B"
+            + $" (race-deciding frames left out: {decidingFrames}, {decidingBytes} B in all)");
     }
 }

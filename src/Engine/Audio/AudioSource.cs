@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
     public bool PlayOnEnable;
 
     private AudioVoice? _main;
-    private readonly List<AudioVoice> _oneShots = new(4);
+    private readonly List<AudioVoice> _oneShots = new(16); // a burst of coin pick-ups overlaps many one-shots: no growing mid-race
     private double _stoppedTime;
     private float _fadeTarget, _fadeRate;
     private bool _fading, _stopAfterFade;

@@ -89,6 +89,44 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Writes a message formatted into a caller's buffer: with no listeners the text goes to the
+    /// console and the file as it stands, so a line logged during a race makes no string.
+    /// </summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (Volatile.Read(ref _listenerSnapshot) != null || level == LogLevel.Error)
+        {
+            Write(level, message.ToString());
+            return;
+        }
+        lock (Gate)
+        {
+            if (level < MinimumLevel) return;
+            if (ToStdout) Console.Out.WriteLine(message);
+            if (_file != null)
+            {
+                WriteStamp(_file, level);
+                _file.WriteLine(message);
+            }
+        }
+    }
+
+    private static void WriteStamp(StreamWriter file, LogLevel level)
+    {
+        // Formatted in place: a log line during a race must not leave a timestamp string behind.
+        Span<char> stamp = stackalloc char[16];
+        if (DateTime.UtcNow.TryFormat(stamp, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture))
+            file.Write(stamp[..written]);
+        file.Write(level switch
+        {
+            LogLevel.Error => " [error] ",
+            LogLevel.Warning => " [warn]  ",
+            LogLevel.Debug => " [debug] ",
+            _ => " [info]  ",
+        });
+    }
+
     public static void Write(LogLevel level, string message)
     {
         Listener[]? listeners = null;
@@ -107,17 +145,7 @@ public static class Log
                 }
                 if (_file != null)
                 {
-                    // Formatted in place: a log line during a race must not leave a timestamp string behind.
-                    Span<char> stamp = stackalloc char[16];
-                    if (DateTime.UtcNow.TryFormat(stamp, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture))
-                        _file.Write(stamp[..written]);
-                    _file.Write(level switch
-                    {
-                        LogLevel.Error => " [error] ",
-                        LogLevel.Warning => " [warn]  ",
-                        LogLevel.Debug => " [debug] ",
-                        _ => " [info]  ",
-                    });
+                    WriteStamp(_file, level);
                     _file.WriteLine(message);
                     if (level == LogLevel.Error) _file.Flush();
                 }

@@ -34,6 +34,8 @@ public sealed class KeyValueStore
     private readonly System.Buffers.ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private readonly List<string> _sortedKeys = new();
+    // Sorting with an IComparer wraps it in a new delegate on every call; a cached Comparison does not.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
 
     /// <summary>Set when the store had to recover: the message of the last recovery, else null.</summary>
     public string? RecoveryMessage { get; private set; }
@@ -75,10 +77,11 @@ public sealed class KeyValueStore
         var dir = _dir ??= Path.GetDirectoryName(FilePath)!;
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
         Serialize();
-        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        // A bare handle rather than a FileStream: the handle is the only object a save leaves behind.
+        using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(_buffer.WrittenSpan);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, _buffer.WrittenSpan, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         BeforeReplaceForTests?.Invoke();
         if (File.Exists(FilePath))
@@ -97,7 +100,7 @@ public sealed class KeyValueStore
         var w = _writer;
         _sortedKeys.Clear();
         foreach (var key in _values.Keys) _sortedKeys.Add(key);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(OrdinalOrder);
         w.WriteStartObject();
         w.WriteNumber("version", 1);
         w.WriteStartObject("values");

@@ -24,7 +24,8 @@ public sealed class Text : Graphic
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth;
 
-    private readonly List<TextLine> _lines = new();
+    // Room for a few lines up front: a text first shown mid-race then lays out without allocating.
+    private readonly List<TextLine> _lines = new(4);
     private string? _cacheText;
     private float _cacheSize = -1f, _cacheWidth = -1f, _cacheHeight = -1f, _cacheSpacing;
     private bool _cacheWrap, _cacheBestFit;

@@ -138,13 +138,20 @@ public class CGameManagerBase : Component
 
         if (!IsSwipeDuration(dt))
         {
-            Log.Info("No Swipe: elp_time: " + dt.ToString(CultureInfo.InvariantCulture));
+            // Put together in a reused buffer: a swipe mid-race leaves no strings behind.
+            var line = new LogLine("No Swipe: elp_time: ");
+            line.Append(dt);
+            line.Write(LogLevel.Info);
         }
         else
         {
-            Log.Info("Swipe Ang: " + angle.ToString(CultureInfo.InvariantCulture)
-                + " delta_x: " + dx.ToString(CultureInfo.InvariantCulture)
-                + " delta_y: " + dy.ToString(CultureInfo.InvariantCulture));
+            var line = new LogLine("Swipe Ang: ");
+            line.Append(angle);
+            line.Append(" delta_x: ");
+            line.Append(dx);
+            line.Append(" delta_y: ");
+            line.Append(dy);
+            line.Write(LogLevel.Info);
             OnSwipe(angle);
             if (dy > SwipeMinPixels)
             {

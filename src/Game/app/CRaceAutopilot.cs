@@ -27,7 +27,7 @@ public sealed class CRaceAutopilot : Component
 
     private CPlayer? _player;
     private CNavigationInput? _scaledInput;
-    private readonly List<CRadarScan> _ahead = new();
+    private readonly List<CRadarScan> _ahead = new(16); // room for every rival: growing it mid-race would allocate
     private readonly List<SceneObject> _found = new();
     private float[] _obstacleDist = Array.Empty<float>();
     private float[] _obstacleRight = Array.Empty<float>();

@@ -105,7 +105,9 @@ public class CRacerBase : Component
     [NotCloned] public CSprintToAnywhere SprintToAnywhere = new();
 
     private readonly List<CAudioSourceHolder> _holders = new();
-    private readonly Stack<CRegionEntryData> _freeRegionEntries = new();
+    // Region entries come from a small pre-filled pool so passing a region mid-race allocates nothing.
+    private const int RegionEntrySlots = 4;
+    private readonly Stack<CRegionEntryData> _freeRegionEntries = new(RegionEntrySlots);
 
     // ---- Life cycle ----
 
@@ -141,7 +143,8 @@ public class CRacerBase : Component
     {
         AttackItems = new List<SceneObject>();
         SplineObjectMap = RaceTrack?.GetSplineObjectMap();
-        RegionsEntered = new List<CRegionEntryData>();
+        RegionsEntered = new List<CRegionEntryData>(RegionEntrySlots);
+        while (_freeRegionEntries.Count < RegionEntrySlots) _freeRegionEntries.Push(new CRegionEntryData());
         SpeedUpRater = new CRampAccelDecel();
         SpeedUpRater.SetRampRateAccel(SpeedUpRampRiseRate);
         SpeedUpRater.SetRampRateDecel(SpeedUpRampFallRate);
@@ -733,7 +736,7 @@ public class CRacerBase : Component
 
     // ---- Swipe moves ----
 
-    private readonly List<CRadarScan> _swipeScan = new();
+    private readonly List<CRadarScan> _swipeScan = new(16); // room for every rival: growing it on a swipe would allocate
 
     /// <summary>
     /// A charge at the nearest rival ahead within <see cref="SwipeAttackMaxDistance"/> metres of track,
@@ -751,11 +754,19 @@ public class CRacerBase : Component
         var fwd = Transform.Forward;
         var toOther = other.Transform.Position - Transform.Position;
         float a = CMath.AngleBetweenVectors360(fwd, toOther, Transform.Up);
-        Log.Info("Can move angle check swipe_angle_deg_360: " + s.ToString(CultureInfo.InvariantCulture)
-            + " ang_between_players: " + a.ToString(CultureInfo.InvariantCulture));
+        LogSwipeAngles(s, a);
         if (!IsInSwipeCone(s, a, SwipeAttackConeAngleHalfDeg)) return false;
         OnEnterMoveTowardsMode(other, move_towards_time_sec);
         return true;
+    }
+
+    private static void LogSwipeAngles(float swipe_deg_360, float angle_deg_360)
+    {
+        var line = new LogLine("Can move angle check swipe_angle_deg_360: ");
+        line.Append(swipe_deg_360);
+        line.Append(" ang_between_players: ");
+        line.Append(angle_deg_360);
+        line.Write(LogLevel.Info);
     }
 
     /// <summary>The charge's cone test on raw [0, 360) angles: a swipe of 350° does not match a rival at 10°.</summary>

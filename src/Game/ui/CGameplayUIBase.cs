@@ -222,7 +222,15 @@ public class CGameplayUIBase : Component
         SetText(TextLooseCoinBaseValue, s);
     }
 
-    private static readonly Dictionary<int, string> WinTripleTexts = new();
+    // Made up front for the usual coin counts, so picking up coins mid-race never makes a string.
+    private static readonly Dictionary<int, string> WinTripleTexts = PrefillWinTripleTexts();
+
+    private static Dictionary<int, string> PrefillWinTripleTexts()
+    {
+        var texts = new Dictionary<int, string>(CNumberText.Prefilled);
+        for (int i = 0; i < CNumberText.Prefilled; i++) texts[i] = "Win 3X\n" + (i * 3).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>"Win 3X", a line break and three times the coins; made once per value (the coins change all race long).</summary>
     public static string WinTripleText(int coins)

@@ -9,7 +9,16 @@ namespace RunRumble.Game.ui;
 public static class CNumberText
 {
     private const int MaxCached = 1 << 16;
-    private static readonly Dictionary<int, string> Cache = new();
+    /// <summary>Values made up front: the usual race counters then never make a string mid-race.</summary>
+    public const int Prefilled = 1024;
+    private static readonly Dictionary<int, string> Cache = Prefill();
+
+    private static Dictionary<int, string> Prefill()
+    {
+        var cache = new Dictionary<int, string>(Prefilled);
+        for (int i = 0; i < Prefilled; i++) cache[i] = i.ToString(CultureInfo.InvariantCulture);
+        return cache;
+    }
 
     public static string Of(int value)
     {
