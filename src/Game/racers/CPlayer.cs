@@ -226,7 +226,9 @@ public class CPlayer : CRacerBase
         SuccessiveDodgeCount++;
         float d = Vector3.Distance(Transform.Position, missile.Transform.Position);
         if (d <= DodgeShowMaxDistance) ShowDodge();
-        Log.Info("Miss Distance: " + d.ToString(CultureInfo.InvariantCulture));
+        var line = new LogLine("Miss Distance: "); // a reused buffer: a dodge mid-race leaves no string behind
+        line.Append(d);
+        line.Write(LogLevel.Info);
     }
 
     public override void OnLassoMissed(Component lasso)

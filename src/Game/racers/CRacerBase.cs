@@ -344,7 +344,10 @@ public class CRacerBase : Component
     public void ReceiveDamage(float percent)
     {
         AddHealthPercent(percent);
-        Log.Info(SceneObject.Name + " Health: " + HealthPercent.ToString(CultureInfo.InvariantCulture));
+        var line = new LogLine(SceneObject.Name); // a reused buffer: a hit mid-race leaves no string behind
+        line.Append(" Health: ");
+        line.Append(HealthPercent);
+        line.Write(LogLevel.Info);
     }
 
     public virtual void OnEliminated() => RaceTrack?.RemoveFromRace(this);
