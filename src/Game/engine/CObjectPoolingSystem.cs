@@ -30,10 +30,13 @@ public sealed class CObjectPoolingSystem : Component
     [NotCloned] public Dictionary<int, SPoolInfo> ObjectSource = new();
     [NotCloned] public List<SceneObject> DestroyedObjects = new();
 
-    /// <summary>The pool created last (one per game; null before any pool exists).</summary>
+    /// <summary>
+    /// The pool created last in the engine that runs now (one per game; null before any pool exists).
+    /// A pool left behind by another engine on this thread (an earlier test) does not count.
+    /// </summary>
     public static CObjectPoolingSystem? Instance
     {
-        get => _instance;
+        get => _instance != null && ReferenceEquals(_instance.World.Engine, Engine.Engine.Current) ? _instance : null;
         set => _instance = value;
     }
 
