@@ -7,7 +7,12 @@ public class CEffectManager : Component
 {
     [ThreadStatic] private static CEffectManager? _instance;
 
-    public static CEffectManager? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The effect manager of the engine that runs now (one left by another engine on this thread does not count).</summary>
+    public static CEffectManager? Instance
+    {
+        get => _instance != null && ReferenceEquals(_instance.World.Engine, Engine.Engine.Current) ? _instance : null;
+        set => _instance = value;
+    }
 
     public CAudioVariant ShortSprint = new();
     public CAudioVariant LongSprint = new();
@@ -17,6 +22,6 @@ public class CEffectManager : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 }

@@ -158,9 +158,10 @@ public sealed class CameraRigTests
         var rig = CameraRigBuilder.BuildChaseRig("CameraRig", target.Transform, new Vector3(0, 5, -9));
         rig.GetComponentInChildren<CameraNoise>()!.AmplitudeGain = 2f;
         for (int i = 0; i < 30; i++) { target.Transform.Position += new Vector3(0, 0, 0.1f); e.Tick(1 / 60f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) { target.Transform.Position += new Vector3(0, 0, 0.1f); e.Tick(1 / 60f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 60; i++) { target.Transform.Position += new Vector3(0, 0, 0.1f); e.Tick(1 / 60f); }
+        }));
         Assert.InRange(Vector3.Distance(cam.Transform.Position, target.Transform.Position), 9f, 12f);
     }
 

@@ -103,18 +103,10 @@ public class RacerContactTests
             f.Track.GetForwardPlayersWithMinEuclidianDistance(racers[0], 50f, scans);
         }
         for (int i = 0; i < 700; i++) Frame();               // warm up: a lap, so every list has grown to size
-        // A collection started by another test's thread retires this thread's allocation buffer, and the
-        // byte counter can jump by the unused rest of it (up to a few KB) with nothing allocated here. A
-        // window in which a collection ran is measured again; one without a collection must show nothing.
-        long bytes = 0;
-        for (int attempt = 0; attempt < 5; attempt++)
+        long bytes = Allocations.Of(() =>
         {
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 1000; i++) Frame();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0 || GC.CollectionCount(0) == collections) break;
-        }
+        });
         Assert.True(bytes == 0, $"{bytes} bytes over 1000 frames");
     }
 }

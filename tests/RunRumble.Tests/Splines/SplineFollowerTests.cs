@@ -72,9 +72,10 @@ public class SplineFollowerTests
         Assert.InRange(f.Tf, 0.2f, 0.5f);
 
         // Once running, a frame of following allocates nothing.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) engine.Tick(Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            for (int i = 0; i < 50; i++) engine.Tick(Dt);
+        }));
     }
 
     [Fact]

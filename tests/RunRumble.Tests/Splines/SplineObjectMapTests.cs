@@ -58,9 +58,11 @@ public class SplineObjectMapTests
         Assert.Equal(new[] { "Coin@0.5" }, Names(reuse[CoinId]));
         var list = reuse[CoinId];
         list.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        f.Map.ScanForward(0.45f, 0.1f * f.Spline.Length, coinIds, reuse);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            list.Clear();
+            f.Map.ScanForward(0.45f, 0.1f * f.Spline.Length, coinIds, reuse);
+        }));
         Assert.Same(list, reuse[CoinId]);
     }
 

@@ -216,13 +216,14 @@ public sealed class PointerRoutingTests
         for (int i = 0; i < 10; i++) UiFactory.CreateText(scroll.Content!.Transform, "t" + i, "Row " + i, 24, Color.White);
         UiFactory.CreateJoystick(rig.Canvas.Transform);
         for (int i = 0; i < 10; i++) rig.MoveTo(640, 140); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            rig.Input.Held = i % 10 < 5;
-            rig.MoveTo(600 + i, 140 - i);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 30; i++)
+            {
+                rig.Input.Held = i % 10 < 5;
+                rig.MoveTo(600 + i, 140 - i);
+            }
+        }));
         Assert.True(next.ClickCount > 0);
     }
 }
