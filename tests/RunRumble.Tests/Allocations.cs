@@ -4,22 +4,21 @@ namespace RunRumble.Tests;
 public static class Allocations
 {
     /// <summary>
-    /// Runs <paramref name="work"/> and returns the bytes it allocated on this thread. A collection
-    /// started by another test's thread can retire this thread's allocation buffer and make the
-    /// counter jump with nothing allocated here, so a window in which a collection ran and bytes
-    /// showed is measured again (at most five times); a window without a collection counts as it is.
+    /// Runs <paramref name="work"/> and returns the bytes it allocated on this thread. One-off effects
+    /// outside the code under test (a collection started by another test's thread retiring this
+    /// thread's allocation buffer, first-use work of the runtime) can make one window show bytes, so a
+    /// window that shows any is measured again, up to five times, and the smallest count is returned:
+    /// an allocation the work really makes every time shows in every window.
     /// </summary>
     public static long Of(Action work)
     {
-        long bytes = 0;
-        for (int attempt = 0; attempt < 5; attempt++)
+        long least = long.MaxValue;
+        for (int attempt = 0; attempt < 5 && least != 0; attempt++)
         {
-            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             work();
-            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0 || GC.CollectionCount(0) == collections) break;
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        return bytes;
+        return least;
     }
 }

@@ -7,7 +7,12 @@ public class CRacerCharacterModelContainer : Component
 {
     [ThreadStatic] private static CRacerCharacterModelContainer? _instance;
 
-    public static CRacerCharacterModelContainer? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The model container of the engine that runs now (one left by another engine on this thread does not count).</summary>
+    public static CRacerCharacterModelContainer? Instance
+    {
+        get => _instance != null && ReferenceEquals(_instance.World.Engine, Engine.Engine.Current) ? _instance : null;
+        set => _instance = value;
+    }
 
     public SceneObject? QuiffmanModelTemplate;
     public SceneObject? BoyModelTemplate;
@@ -22,7 +27,7 @@ public class CRacerCharacterModelContainer : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        if (_instance == this) _instance = null;
     }
 
     /// <summary>The template for <paramref name="model"/>, or none for a value outside the table.</summary>
