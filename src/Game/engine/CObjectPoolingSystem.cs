@@ -36,7 +36,7 @@ public sealed class CObjectPoolingSystem : Component
     /// </summary>
     public static CObjectPoolingSystem? Instance
     {
-        get => _instance != null && ReferenceEquals(_instance.World.Engine, Engine.Engine.Current) ? _instance : null;
+        get => OfCurrentEngine(_instance);
         set => _instance = value;
     }
 

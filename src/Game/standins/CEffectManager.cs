@@ -10,7 +10,7 @@ public class CEffectManager : Component
     /// <summary>The effect manager of the engine that runs now (one left by another engine on this thread does not count).</summary>
     public static CEffectManager? Instance
     {
-        get => _instance != null && ReferenceEquals(_instance.World.Engine, Engine.Engine.Current) ? _instance : null;
+        get => OfCurrentEngine(_instance);
         set => _instance = value;
     }
 
