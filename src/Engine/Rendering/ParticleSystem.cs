@@ -3,9 +3,39 @@ using RunRumble.Engine.Scene;
 
 namespace RunRumble.Engine.Rendering;
 
+/// <summary>How a particle is drawn.</summary>
+public enum ParticleRenderMode
+{
+    /// <summary>A round sprite facing the camera.</summary>
+    Billboard,
+    /// <summary>A streak facing the camera, stretched along the particle's velocity (speed lines, sparks).</summary>
+    Stretched,
+}
+
+/// <summary>How particles mix with what is behind them.</summary>
+public enum ParticleBlend
+{
+    /// <summary>Over the scene by alpha.</summary>
+    Alpha,
+    /// <summary>Added to the scene (glows, sparkles).</summary>
+    Additive,
+}
+
+/// <summary>Where new particles start and which way they fly.</summary>
+public enum ParticleShape
+{
+    /// <summary>Inside a sphere of <see cref="ParticleSystem.ShapeRadius"/>, flying outwards in every direction.</summary>
+    Sphere,
+    /// <summary>Inside the upper half of the sphere, flying outwards and up.</summary>
+    Hemisphere,
+    /// <summary>From a disc of <see cref="ParticleSystem.ShapeRadius"/>, flying along the object's forward axis within <see cref="ParticleSystem.ShapeAngle"/>.</summary>
+    Cone,
+}
+
 /// <summary>
-/// A CPU particle effect. This is the data the game tunes and reads (emission, life times, the
-/// live particles); stepping and drawing belong to the rendering layer.
+/// A CPU particle effect. The game tunes it and starts it; the engine's <see cref="ParticleSimulation"/>
+/// emits, moves and ages its particles each frame (in world space, with the cosmetic random generator,
+/// into an array sized once to <see cref="MaxParticles"/>); the renderer draws the live particles.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -19,6 +49,9 @@ public sealed class ParticleSystem : Component
         public float RemainingLifetime;
         public float Size;
         public Color Color;
+
+        /// <summary>0 when born .. 1 when it goes.</summary>
+        public readonly float Age01 => StartLifetime > 0f ? Math.Clamp(1f - RemainingLifetime / StartLifetime, 0f, 1f) : 1f;
     }
 
     /// <summary>Seconds one emission cycle lasts.</summary>
@@ -32,6 +65,8 @@ public sealed class ParticleSystem : Component
     public Color StartColor = Color.White;
     /// <summary>Particles emitted per second while emitting.</summary>
     public float RateOverTime = 10f;
+    /// <summary>Particles emitted at once when the effect starts playing (and at the start of each loop).</summary>
+    public int BurstCount;
     public int MaxParticles = 200;
     public Material? Material;
     /// <summary>The velocity-over-lifetime module of the effect is applied.</summary>
@@ -41,9 +76,30 @@ public sealed class ParticleSystem : Component
     public bool LimitVelocityEnabled;
     public float SpeedLimit = 1f;
 
+    /// <summary>Share of the world's gravity (9.81 m/s² down) that pulls the particles.</summary>
+    public float GravityModifier;
+    /// <summary>Share of the speed lost per second (air drag), 0..1.</summary>
+    public float Drag;
+    public ParticleShape Shape = ParticleShape.Sphere;
+    public float ShapeRadius = 0.1f;
+    /// <summary>Half-angle of the cone in degrees.</summary>
+    public float ShapeAngle = 25f;
+    /// <summary>Random share (0..1) by which each particle's start size and speed are made smaller.</summary>
+    public float StartRandomness = 0.5f;
+    /// <summary>Colour the particles fade to over their life (alpha included).</summary>
+    public Color EndColor = Color.White.WithAlpha(0f);
+    /// <summary>Size at the end of the life as a share of the start size.</summary>
+    public float EndSizeScale = 1f;
+    public ParticleRenderMode RenderMode = ParticleRenderMode.Billboard;
+    /// <summary>Streak length per metre per second of speed, for <see cref="ParticleRenderMode.Stretched"/>.</summary>
+    public float LengthScale = 0.05f;
+    public ParticleBlend Blend = ParticleBlend.Additive;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private bool _playRequested;
+    private float _emitDebt;
+    private bool _burstDue;
 
     /// <summary>New particles are being made.</summary>
     public bool IsEmitting { get; private set; }
@@ -56,6 +112,9 @@ public sealed class ParticleSystem : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>The live particles (the first <see cref="ParticleCount"/>), for the renderer: read, do not keep.</summary>
+    public ReadOnlySpan<Particle> LiveParticles => new(_particles, 0, _count);
+
     /// <summary>True while emitting or while any particle is left.</summary>
     public bool IsEffectAlive() => IsEmitting || _count > 0;
 
@@ -64,11 +123,22 @@ public sealed class ParticleSystem : Component
         if (PlayOnAwake || _playRequested) Play();
     }
 
+    protected override void OnEnabled() => ParticleSimulation.Of(World.Engine).Register(this);
+
+    protected override void OnDisabled() => World.Engine.GetService<ParticleSimulation>()?.Unregister(this);
+
+    protected override void OnDestroyed() => World.Engine.GetService<ParticleSimulation>()?.Unregister(this);
+
+    /// <summary>Starts a new emission cycle (with its burst); playing again restarts the cycle.</summary>
     public void Play()
     {
         _playRequested = true;
         IsPlaying = true;
         IsEmitting = true;
+        PlaybackTime = 0f;
+        _emitDebt = 0f;
+        _burstDue = BurstCount > 0;
+        Reserve();
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles go too.</summary>
@@ -76,6 +146,7 @@ public sealed class ParticleSystem : Component
     {
         _playRequested = false;
         IsEmitting = false;
+        _burstDue = false;
         if (clear) Clear();
         IsPlaying = _count > 0;
     }
@@ -105,12 +176,131 @@ public sealed class ParticleSystem : Component
         if (_count == 0 && !IsEmitting) IsPlaying = false;
     }
 
-    /// <summary>Adds one particle (the simulation and tests use this).</summary>
+    /// <summary>Adds one particle (the simulation and tests use this); ignored when <see cref="MaxParticles"/> are alive.</summary>
     public void AddParticle(in Particle p)
     {
         if (_count >= Math.Max(1, MaxParticles)) return;
-        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Max(8, _particles.Length * 2));
+        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Max(Math.Max(8, MaxParticles), _particles.Length * 2));
         _particles[_count++] = p;
         IsPlaying = true;
     }
+
+    /// <summary>Emits <paramref name="count"/> particles at once, now, from the object's position.</summary>
+    public void Emit(int count)
+    {
+        var rng = World.Engine.CosmeticRandom;
+        for (int i = 0; i < count && _count < Math.Max(1, MaxParticles); i++) AddParticle(NewParticle(rng));
+    }
+
+    private void Reserve()
+    {
+        int cap = Math.Max(1, MaxParticles);
+        if (_particles.Length < cap) Array.Resize(ref _particles, cap);
+    }
+
+    /// <summary>Emits, moves and ages the particles by <paramref name="dt"/> seconds.</summary>
+    internal void Simulate(float dt, GameRandom rng)
+    {
+        if (!(dt > 0f)) return;
+        if (IsEmitting)
+        {
+            if (_burstDue)
+            {
+                _burstDue = false;
+                for (int i = 0; i < BurstCount; i++) AddParticle(NewParticle(rng));
+            }
+            _emitDebt += RateOverTime * dt;
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                AddParticle(NewParticle(rng));
+            }
+            PlaybackTime += dt;
+            if (PlaybackTime >= Duration)
+            {
+                if (Loop)
+                {
+                    PlaybackTime -= MathF.Max(Duration, 1e-3f);
+                    _burstDue = BurstCount > 0;
+                }
+                else
+                {
+                    IsEmitting = false;
+                    _playRequested = false;
+                }
+            }
+        }
+
+        var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
+        float keep = Math.Clamp(1f - Drag * dt, 0f, 1f);
+        int n = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f) continue;
+            p.Velocity = (p.Velocity + gravity * dt) * keep;
+            if (LimitVelocityEnabled)
+            {
+                float s = p.Velocity.Length();
+                if (s > SpeedLimit && s > 0f) p.Velocity *= SpeedLimit / s;
+            }
+            var v = VelocityOverLifetimeEnabled ? p.Velocity + VelocityOverLifetime : p.Velocity;
+            p.Position += v * dt;
+            if (n != i) _particles[n] = p;
+            n++;
+        }
+        _count = n;
+        IsPlaying = IsEmitting || _count > 0;
+    }
+
+    private Particle NewParticle(GameRandom rng)
+    {
+        var t = Transform;
+        Vector3 dir, offset;
+        switch (Shape)
+        {
+            case ParticleShape.Cone:
+            {
+                float ang = ShapeAngle * MathUtil.Deg2Rad * rng.NextFloat();
+                float around = rng.NextFloat() * MathF.Tau;
+                var local = new Vector3(MathF.Sin(ang) * MathF.Cos(around), MathF.Sin(ang) * MathF.Sin(around), MathF.Cos(ang));
+                dir = t.TransformDirection(local);
+                float r = ShapeRadius * MathF.Sqrt(rng.NextFloat());
+                offset = t.TransformDirection(new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f));
+                break;
+            }
+            default:
+            {
+                dir = RandomUnit(rng);
+                if (Shape == ParticleShape.Hemisphere) dir.Y = MathF.Abs(dir.Y);
+                offset = dir * (ShapeRadius * rng.NextFloat());
+                break;
+            }
+        }
+        float k = 1f - StartRandomness * rng.NextFloat();
+        return new Particle
+        {
+            Position = t.Position + offset,
+            Velocity = dir * (StartSpeed * k),
+            StartLifetime = StartLifetime,
+            RemainingLifetime = StartLifetime * (1f - 0.25f * StartRandomness * rng.NextFloat()),
+            Size = StartSize * k,
+            Color = StartColor,
+        };
+    }
+
+    private static Vector3 RandomUnit(GameRandom rng)
+    {
+        float z = rng.NextFloat() * 2f - 1f;
+        float a = rng.NextFloat() * MathF.Tau;
+        float r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
+        return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
+    }
+
+    /// <summary>The colour a particle is drawn with at its age.</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(p.Color, EndColor, p.Age01);
+
+    /// <summary>The size a particle is drawn with at its age.</summary>
+    public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeScale - 1f) * p.Age01);
 }

@@ -162,6 +162,7 @@ public class LifetimeTests
         var racer = new SceneObject("Racer");
         var fx = new SceneObject("Fx", racer.Transform);
         var ps = fx.AddComponent<ParticleSystem>();
+        ps.RateOverTime = 0f;
         ps.VelocityOverLifetimeEnabled = true;
         ps.AddParticle(new ParticleSystem.Particle { RemainingLifetime = 2f, StartLifetime = 2f });
         var trail = fx.AddComponent<TrailRenderer>();
