@@ -131,12 +131,11 @@ public class CAIPlayer : CRacerBase
 
     // ---- Speed ----
 
-    /// <summary>Cruise speed plus the region terms minus the behaviours' command, times the penalty factors, kept in [4 × MinSpeedMultiplier, 5 × MaxSpeed].</summary>
+    /// <summary>Cruise speed plus the region terms minus the behaviours' command, times the speed modifiers, kept in [4 × MinSpeedMultiplier, 5 × MaxSpeed].</summary>
     public override void AdjustSpeed()
     {
         base.AdjustSpeed();
-        float s = (AgentDesiredSpeed + SpeepUpSpeedVal - SpeedDownTotalDecrease - GetBehaviourSpeedCommand())
-                  * (SpeedPenaltyMultiplier * WeaponHitSpeedPenaltyMultiplier * CharacterWorldSpaceSpeedMultiplierFromAnimState);
+        float s = SpeedModifiers.Apply(AgentDesiredSpeed + SpeepUpSpeedVal - SpeedDownTotalDecrease - GetBehaviourSpeedCommand());
         s = CMath.LimitValLowerUpper(s, MinSpeedMultiplier * MinSpeedFloor, MaxSpeed * MaxSpeedCeilingFactor);
         if (Agent != null)
         {

@@ -45,6 +45,13 @@ public class CPlayer : CRacerBase
     [NotCloned] public float MaxHeadingInitialValDeg;
     [NotCloned] public float MaxHeadingAngularSpeedInitialVal;
 
+    public CPlayer()
+    {
+        // Only the human player charges and sprints sideways, so only its speed carries those factors.
+        SpeedModifiers.Add(MoveTowardsFactor);
+        SpeedModifiers.Add(SprintFactor);
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -129,9 +136,7 @@ public class CPlayer : CRacerBase
         base.AdjustSpeed();
         float delta = NavInput?.DeltaSpeed ?? 0f;
         float cruise = NavInput?.CurrSpeed ?? 0f;
-        float v = (delta + cruise + SpeepUpSpeedVal - SpeedDownTotalDecrease)
-            * SpeedPenaltyMultiplier * WeaponHitSpeedPenaltyMultiplier * CharacterWorldSpaceSpeedMultiplierFromAnimState
-            * MoveTowardsSpeedMultiplier * SprintSpeedMultiplier;
+        float v = SpeedModifiers.Apply(delta + cruise + SpeepUpSpeedVal - SpeedDownTotalDecrease);
         float max = 5f * (NavInput?.MaxSpeedMetersPerSec ?? 50f);
         if (v > max) v = max;
         else if (v < MinWalkingSpeed * MinSpeedMultiplier) v = MinWalkingSpeed * MinSpeedMultiplier;

@@ -19,8 +19,7 @@ internal sealed class DrivenRacer : CRacerBase
         if (!IsRacing()) return;
         UpdateRacerBase();
         AdjustSpeed();
-        Speed = (SpeedCmd + SpeepUpSpeedVal - SpeedDownTotalDecrease) * SpeedPenaltyMultiplier
-            * WeaponHitSpeedPenaltyMultiplier * CharacterWorldSpaceSpeedMultiplierFromAnimState;
+        Speed = SpeedModifiers.Apply(SpeedCmd + SpeepUpSpeedVal - SpeedDownTotalDecrease);
         var spline = RaceTrack!.GetSpline()!;
         Tf += Speed * Time.DeltaTime / spline.Length;
         Tf -= MathF.Floor(Tf);

@@ -182,6 +182,35 @@ public class RacerCoreTests
         Assert.Equal(1f, racer.WeaponHitSpeedPenaltyMultiplier);
     }
 
+    [Fact]
+    public void A_speed_modifier_added_from_outside_scales_the_speed_of_either_racer_kind()
+    {
+        static Race.RaceManagerFixture RaceUnderWay()
+        {
+            var race = new Race.RaceManagerFixture().WithRacers(5f, 10f);
+            race.StartRace();
+            race.Tick(16);
+            return race;
+        }
+        var plain = RaceUnderWay();
+        var slowed = RaceUnderWay();
+        var half = new CSpeedFactor { Value = 0.5f };
+        slowed.Player.SpeedModifiers.Add(half);
+        slowed.AIs[0].SpeedModifiers.Add(new CSpeedFactor { Value = 0.5f });
+
+        plain.Tick();
+        slowed.Tick();
+        Assert.True(plain.Player.Speed > 8f && plain.AIs[0].Speed > 8f, "both run well above their floors");
+        Assert.Equal(plain.Player.Speed * 0.5f, slowed.Player.Speed, 3);
+        Assert.Equal(plain.AIs[0].Speed * 0.5f, slowed.AIs[0].Speed, 3);
+
+        Assert.Throws<InvalidOperationException>(() => slowed.Player.SpeedModifiers.Add(half));
+        Assert.True(slowed.Player.SpeedModifiers.Remove(half));
+        slowed.Tick();
+        plain.Tick();
+        Assert.True(slowed.Player.Speed > plain.Player.Speed * 0.9f, "taken out, it no longer slows the racer");
+    }
+
     [Theory]
     [InlineData(EAnimation.Idle, EAnimation.Inactive, 0f, 1f, 0f, true, false)]
     [InlineData(EAnimation.Run, EAnimation.Inactive, 1f, 1f, 1f, true, false)]

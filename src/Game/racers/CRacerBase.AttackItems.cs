@@ -1,0 +1,26 @@
+using RunRumble.Engine.Physics;
+using RunRumble.Engine.Scene;
+
+namespace RunRumble.Game.racers;
+
+/// <summary>Carried attack items: picking up, launching, dropping, and the misses of weapons aimed at this racer.</summary>
+public partial class CRacerBase
+{
+    /// <summary>Picking up attack items belongs to the item handling of the racer kinds.</summary>
+    public virtual void OnAttackAssetHit(Collider other) { }
+
+    public virtual void DropAttackItems() { }
+
+    /// <summary>Launches the carried attack item at racers ahead; racers without item handling launch nothing.</summary>
+    public virtual bool UseCurrentItemOnForwardPlayers() => false;
+
+    /// <summary>Launches the carried attack item at racers behind; racers without item handling launch nothing.</summary>
+    public virtual bool UseCurrentItemOnBackwardPlayers(weapons.EAttackItemLaunchType use_type) => false;
+
+    /// <summary>A homing weapon aimed at this racer missed.</summary>
+    public virtual void OnHommingWeaponMissed(Component missile) { }
+
+    public virtual void OnLassoMissed(Component lasso) { }
+
+    public virtual void OnBoxingArmMissed(Component boxing_arm) { }
+}
