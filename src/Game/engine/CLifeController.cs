@@ -19,6 +19,8 @@ public sealed class CLifeController : Component
     public Vector3 EndScale = Vector3.One;
     /// <summary>End through the object pool (deactivated now, destroyed at the next race set-up).</summary>
     public bool UseObjectPoolingSystem = true;
+    /// <summary>Through the pool, kept for the next hand-out instead of destroyed (weapons and effects that spawn all race long).</summary>
+    public bool ReuseThroughPool;
 
     /// <summary>Called with the object when its life ends (replaced by the next registration).</summary>
     public Action<SceneObject>? LifeTimeNotifier;
@@ -31,15 +33,14 @@ public sealed class CLifeController : Component
         Timer.Tick();
     }
 
-    // An object handed back to the pool for reuse gets a fresh life when it is handed out again.
+    // An object handed back to the pool for reuse gets a fresh life when it is handed out again,
+    // whether its last life ran out or something else handed it back early (a weapon that hit).
     protected override void OnEnabled()
     {
-        if (_finished)
-        {
-            _finished = false;
-            Timer ??= new CTickTock();
-            Timer.Tick();
-        }
+        if (Timer == null && !_finished) return; // the first life starts when first enabled
+        _finished = false;
+        Timer ??= new CTickTock();
+        Timer.Tick();
     }
 
     protected override void OnUpdate()
@@ -63,7 +64,7 @@ public sealed class CLifeController : Component
         LifeTimeNotifier?.Invoke(SceneObject);
         if (DestroyObjectWhenFinished)
         {
-            if (UseObjectPoolingSystem) CSceneUtil.Destroy(SceneObject, CObjectPoolingSystem.Instance);
+            if (UseObjectPoolingSystem) CSceneUtil.Destroy(SceneObject, CObjectPoolingSystem.Instance, ReuseThroughPool);
             else CSceneUtil.Destroy(SceneObject);
         }
         else

@@ -17,6 +17,9 @@ public partial class CRacerBase
     /// <summary>Launches the carried attack item at racers behind; racers without item handling launch nothing.</summary>
     public virtual bool UseCurrentItemOnBackwardPlayers(weapons.EAttackItemLaunchType use_type) => false;
 
+    /// <summary>A weapon this racer launched hit somebody; nothing more happens here.</summary>
+    public virtual void OnLaunchedWeaponHitTargetSuccessully(weapons.CWeaponBase wpn) { }
+
     /// <summary>A homing weapon aimed at this racer missed.</summary>
     public virtual void OnHommingWeaponMissed(Component missile) { }
 
