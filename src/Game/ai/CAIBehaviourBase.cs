@@ -31,6 +31,8 @@ public class CAIBehaviourBase : CBehaviourLifeCycleManager
     protected override void OnUpdate()
     {
         UpdateBehaviourLifeCycle();
+        // A racer registered with its track after the behaviour first ran still finds it.
+        if (RaceTrack == null && Player != null) RaceTrack = Player.GetRaceTrack();
         if (Player != null && Player.IsRacing() && IsBehaviourActive()) Compute();
     }
 

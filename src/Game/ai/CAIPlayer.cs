@@ -129,6 +129,17 @@ public class CAIPlayer : CRacerBase
         ForceElimiate = true;
     }
 
+    /// <summary>A weapon aimed at this racer missed: it counts as a dodge.</summary>
+    public override void OnHommingWeaponMissed(Component missile)
+    {
+        SuccessiveDodgeCount++;
+        BrawlStats.Dodges++;
+    }
+
+    public override void OnLassoMissed(Component lasso) => OnHommingWeaponMissed(lasso);
+
+    public override void OnBoxingArmMissed(Component boxing_arm) => OnHommingWeaponMissed(boxing_arm);
+
     // ---- Speed ----
 
     /// <summary>Cruise speed plus the region terms minus the behaviours' command, times the speed modifiers, kept in [4 × MinSpeedMultiplier, 5 × MaxSpeed].</summary>

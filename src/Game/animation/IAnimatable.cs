@@ -29,6 +29,23 @@ public interface IAnimatable
 
     void Idle();
 
+    /// <summary>Throws a punch towards <paramref name="direction"/> (forward, left or right; diagonals play nothing).</summary>
+    void Punch(EDirection direction) { }
+
+    void Kick() { }
+
+    /// <summary>A sliding tackle.</summary>
+    void Slide() { }
+
+    /// <summary>Reels from a blow that came from <paramref name="direction"/>.</summary>
+    void ReceiveHit(EDirection direction) { }
+
+    /// <summary>Falls from a weapon hit that came from <paramref name="direction"/>.</summary>
+    void Fall(EDirection direction) { }
+
+    /// <summary>Slips and falls (oil, banana).</summary>
+    void Slip() { }
+
     /// <summary>The race is over and this racer celebrates (the winner).</summary>
     void LevelWon() { }
 

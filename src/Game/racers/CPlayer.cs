@@ -229,6 +229,7 @@ public class CPlayer : CRacerBase
     public override void OnHommingWeaponMissed(Component missile)
     {
         SuccessiveDodgeCount++;
+        BrawlStats.Dodges++;
         float d = Vector3.Distance(Transform.Position, missile.Transform.Position);
         if (d <= DodgeShowMaxDistance) ShowDodge();
         var line = new LogLine("Miss Distance: "); // a reused buffer: a dodge mid-race leaves no string behind

@@ -9,7 +9,11 @@ public partial class CRacerBase
     /// <summary>Picking up attack items belongs to the item handling of the racer kinds.</summary>
     public virtual void OnAttackAssetHit(Collider other) { }
 
-    public virtual void DropAttackItems() { }
+    /// <summary>Drops up to <paramref name="item_count"/> carried attack items; returns how many fell. Racers without item handling carry none.</summary>
+    public virtual int DropAttackItems(int item_count) => 0;
+
+    /// <summary>The launcher's credit for a weapon that hit <paramref name="hitted"/>.</summary>
+    public virtual void RewardMissileHit(CRacerBase hitted, weapons.CWeaponBase wpn) { }
 
     /// <summary>Launches the carried attack item at racers ahead; racers without item handling launch nothing.</summary>
     public virtual bool UseCurrentItemOnForwardPlayers() => false;

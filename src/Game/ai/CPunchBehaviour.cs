@@ -1,0 +1,53 @@
+using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
+using RunRumble.Game.track;
+
+namespace RunRumble.Game.ai;
+
+/// <summary>
+/// Throws a random punch, kick or slide at the nearest racer ahead within <see cref="MinPunchDistance"/>
+/// metres (in a straight line), at most once every <see cref="TimeGapBetweenPunchSec"/> seconds.
+/// Whether the blow lands is up to the victim's <see cref="CPunchReceiveBehaviour"/>.
+/// </summary>
+public class CPunchBehaviour : CAIBehaviourBase
+{
+    public float MinPunchDistance = 2f;
+    public float TimeGapBetweenPunchSec = 0.5f;
+
+    private readonly List<CRadarScan> _ahead = new(16);
+    private readonly EAttackAction[] _choices = new EAttackAction[3];
+
+    public override void Compute()
+    {
+        var player = Player;
+        var track = RaceTrack;
+        if (player == null || track == null || BehaviourTimer == null) return;
+        track.GetForwardPlayersWithMinEuclidianDistance(player, MinPunchDistance, _ahead);
+        if (_ahead.Count == 0) return;
+        var target = _ahead[0].Racer;
+        _ahead.Clear();
+        if (BehaviourTimer.Tock() <= TimeGapBetweenPunchSec) return;
+        BehaviourTimer.Tick();
+        if (!CSceneUtil.IsWithinRandomPercent(BehaviourUsagePercentWhenFired)) return;
+        switch (ChooseAttackAction())
+        {
+            case EAttackAction.Punch: player.Punch(target); break;
+            case EAttackAction.Kick: player.Kick(target); break;
+            case EAttackAction.Slide: player.Slide(target); break;
+        }
+    }
+
+    /// <summary>One of the admitted blows, each as likely; <see cref="EAttackAction.None"/> when none is admitted.</summary>
+    public EAttackAction ChooseAttackAction()
+    {
+        int n = 0;
+        if (CanPunch()) _choices[n++] = EAttackAction.Punch;
+        if (CanKick()) _choices[n++] = EAttackAction.Kick;
+        if (CanSlide()) _choices[n++] = EAttackAction.Slide;
+        return n == 0 ? EAttackAction.None : _choices[CSceneUtil.GetRandomRange(0, n - 1)];
+    }
+
+    public virtual bool CanPunch() => true;
+    public virtual bool CanKick() => true;
+    public virtual bool CanSlide() => true;
+}
