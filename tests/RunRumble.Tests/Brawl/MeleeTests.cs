@@ -198,6 +198,18 @@ public class MeleeTests
     }
 
     [Fact]
+    public void A_pooled_weapon_that_flies_again_counts_as_a_new_weapon()
+    {
+        var f = new BrawlFixture();
+        var weapon = f.Weapon(EAttackItemType.Egg, f.Attacker, Vector3.UnitZ);
+        f.Victim.OnWeaponHit(weapon);
+        weapon.SceneObject.SetActive(false);
+        weapon.SceneObject.SetActive(true); // the pool hands it out for another launch
+        f.Victim.OnWeaponHit(weapon);
+        Assert.Equal(80f, f.Victim.HealthPercent);
+    }
+
+    [Fact]
     public void A_weapon_that_eliminates_credits_its_launcher_once()
     {
         var f = new BrawlFixture();
