@@ -13,7 +13,7 @@ public sealed class LevelFlowBenchmark : IBenchmark
     public void Run()
     {
         var engine = new Engine.Engine(1) { DataDirectory = Directory.CreateTempSubdirectory("rr-bench-").FullName };
-        GameSetup.Configure(engine, new LaunchOptions { AutoStart = true });
+        GameSetup.Configure(engine, new CGameOptions { AutoStart = true });
         for (int i = 0; i < 20; i++) engine.Tick(1f / 60f);
         if (CAppBase.Instance?.AppState != EAppState.WaitLevelFinish)
             throw new InvalidOperationException("the level did not start");

@@ -22,7 +22,7 @@ public sealed class RaceBenchmark : IBenchmark
     public void Run()
     {
         var engine = new Engine.Engine(1) { DataDirectory = Directory.CreateTempSubdirectory("rr-bench-").FullName, Headless = true };
-        GameSetup.Configure(engine, new LaunchOptions { Bot = true, Headless = true });
+        GameSetup.Configure(engine, new CGameOptions { Bot = true });
 
         const int racesToMeasure = 6;
         int race = 0;

@@ -1,69 +1,111 @@
-using RunRumble.Engine;
+using System.Runtime.InteropServices;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Hosting;
 using RunRumble.Engine.Input;
+using RunRumble.Engine.Storage;
 using RunRumble.Game;
 
 namespace RunRumble.Desktop;
 
 public static class Program
 {
+    public const string LogFileName = "runrumble.log";
+
     public static int Main(string[] args)
     {
-        LaunchOptions options;
+        var options = new LaunchOptions();
+        var game = new CGameOptions();
+        var commandLine = Declare(options, game);
         try
         {
-            options = LaunchOptions.Parse(args);
+            commandLine.Parse(args);
+            options.Validate();
+            game.Validate();
         }
         catch (LaunchOptionsException e)
         {
             Console.Error.WriteLine("RunRumble: " + e.Message);
-            return 2;
+            return ExitCodes.BadInput;
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(LaunchOptions.Usage);
-            return 0;
+            Console.Out.WriteLine(commandLine.Usage());
+            return ExitCodes.Ok;
         }
 
+        DataFolderLock? folderLock = null;
         try
         {
-            return Run(options);
+            return Run(options, game, ref folderLock);
         }
         catch (InputScriptException e)
         {
-            Console.Error.WriteLine("RunRumble: " + e.Message);
-            Log.Flush();
-            return 2;
+            return Refuse(e.Message);
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"RunRumble: unhandled {e.GetType().Name}: {e.Message}");
-            Console.Error.WriteLine(e.StackTrace);
-            try { Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); } catch (IOException) { }
-            Log.Flush();
-            return 1;
+            // The player gets one line; the trace goes to the log for whoever looks into it.
+            Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Console.Error.WriteLine($"RunRumble: an unexpected error stopped the game ({e.GetType().Name}: {e.Message})." +
+                (Log.FilePath != null ? $" The details are in {Log.FilePath}." : ""));
+            return ExitCodes.Unhandled;
         }
         finally
         {
             Log.CloseFile();
+            folderLock?.Dispose();
         }
     }
 
-    private static int Run(LaunchOptions options)
+    /// <summary>
+    /// The whole command line: the engine's options, then the game's. A host option goes here too
+    /// (a <c>.Section("Desktop")</c> of its own) with its field on a small options class of the host.
+    /// </summary>
+    internal static CommandLine Declare(LaunchOptions options, CGameOptions game)
+    {
+        var cl = new CommandLine();
+        options.Declare(cl);
+        game.Declare(cl);
+        return cl;
+    }
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine("RunRumble: " + message);
+        if (Log.FilePath != null) Log.Error(message);
+        return ExitCodes.BadInput;
+    }
+
+    private static int Run(LaunchOptions options, CGameOptions game, ref DataFolderLock? folderLock)
     {
         if (!options.Headless && !DisplayAvailable())
         {
             Console.Error.WriteLine("RunRumble: no display found (DISPLAY and WAYLAND_DISPLAY are unset). " +
                 "Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Desktop -c Release");
-            return 3;
+            return ExitCodes.NoDisplay;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? Engine.Storage.DataFolders.Default());
-        Directory.CreateDirectory(dataDir);
-        Log.ToStdout = options.LogStdout;
-        Log.OpenFile(Path.Combine(dataDir, "runrumble.log"));
+        string dataDir;
+        try
+        {
+            dataDir = DataFolders.Open(options.DataDir ?? DataFolders.Default());
+            folderLock = DataFolderLock.Acquire(dataDir);
+        }
+        catch (DataFolderException e)
+        {
+            return Refuse(e.Message);
+        }
+        try
+        {
+            Log.ToStdout = options.LogStdout;
+            Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"the log file cannot be opened in the data folder '{dataDir}': {e.Message}");
+        }
         Log.Info($"RunRumble starting ({(options.Headless ? "headless" : "window")}, seed {options.Seed})");
+        if (folderLock.TakenOver != null) Log.Warning(folderLock.TakenOver);
 
         // Read the script before anything opens, so a bad file fails fast and names the line.
         List<InputEvent>? script = options.InputFile != null ? InputScript.Load(options.InputFile) : null;
@@ -74,12 +116,19 @@ public static class Program
             Headless = options.Headless,
             ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
         };
+        engine.Scenes.Loaded += (_, _) => Log.Flush();
+
+        var run = new HostRun(options, game.EndsByItself, e => GameSetup.Configure(e, game));
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.OnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.OnSignal);
 
         int code = options.Headless
-            ? HeadlessHost.Run(engine, options, script)
-            : WindowHost.Run(engine, options, script);
+            ? HeadlessHost.Run(engine, run, script)
+            : WindowHost.Run(engine, options, script, run);
+        if (run.Signal != null) Log.Info($"Stopping on {run.Signal}");
         engine.NotifyExit();
-        Log.Info($"RunRumble stopping after {engine.Time.FrameCount} frames ({engine.Time.Time:0.00} s of game time)");
+        if (engine.FailureMessage != null) Console.Error.WriteLine("RunRumble: " + engine.FailureMessage);
+        Log.Info($"RunRumble stopping after {engine.Time.FrameCount} frames ({engine.Time.Time:0.00} s of game time), exit code {code}");
         return code;
     }
 
@@ -89,13 +138,4 @@ public static class Program
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
-
-    /// <summary>Sets up the game on an engine whose input source is in place.</summary>
-    internal static void StartGame(Engine.Engine engine, LaunchOptions options) => GameSetup.Configure(engine, options);
-
-    /// <summary>True once a stop condition of the command line is met.</summary>
-    internal static bool ShouldStop(Engine.Engine engine, LaunchOptions options) =>
-        engine.QuitRequested
-        || (options.Frames.HasValue && engine.Time.FrameCount >= options.Frames.Value)
-        || (options.Seconds.HasValue && engine.Time.Time >= options.Seconds.Value - 1e-9);
 }

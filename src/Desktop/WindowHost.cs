@@ -14,7 +14,7 @@ internal static class WindowHost
     public const int DefaultHeight = 720;
     public const string Title = "RunRumble";
 
-    public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script)
+    public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script, HostRun run)
     {
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RUNRUMBLE_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -43,7 +43,7 @@ internal static class WindowHost
         var audio = Audio.RaylibAudioOutput.TryOpen();
         if (audio != null) Engine.Audio.AudioMixer.Of(engine).Output = audio;
 
-        Program.StartGame(engine, options);
+        run.StartGame(engine);
         Raylib.SetTargetFPS(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 0);
         if (options.FixedDt is { } fixedDt) engine.Time.MaxFrameDelta = Math.Max(engine.Time.MaxFrameDelta, fixedDt);
 
@@ -56,7 +56,7 @@ internal static class WindowHost
             float dt = options.FixedDt ?? Raylib.GetFrameTime();
             engine.Tick(dt);
 
-            bool last = Program.ShouldStop(engine, options);
+            bool last = run.ShouldStop(engine);
             Raylib.BeginDrawing();
             frame.Draw();
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
@@ -73,7 +73,7 @@ internal static class WindowHost
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return engine.QuitExitCode;
+        return engine.ExitCode;
     }
 
     private static void SaveScreenshot(string path)

@@ -97,6 +97,25 @@ public sealed class Engine
         QuitExitCode = exitCode;
     }
 
+    /// <summary>
+    /// Set when the game meets a fault it cannot play past (content that fails its checks): the message
+    /// for the player and the exit code. The host ends unattended runs with it; a window keeps showing
+    /// the game's message until it is closed. The first report stands.
+    /// </summary>
+    public string? FailureMessage { get; private set; }
+
+    public int FailureExitCode { get; private set; }
+
+    public void ReportFailure(int exitCode, string message)
+    {
+        if (FailureMessage != null) return;
+        FailureMessage = message;
+        FailureExitCode = exitCode;
+    }
+
+    /// <summary>The run's exit code: a reported failure's, else the one <see cref="Quit"/> was given.</summary>
+    public int ExitCode => FailureMessage != null ? FailureExitCode : QuitExitCode;
+
     /// <summary>Raised once when the host stops the game (buffered writers flush here).</summary>
     public event Action<Engine>? Exiting;
 
@@ -108,6 +127,15 @@ public sealed class Engine
         if (_exited) return;
         _exited = true;
         Exiting?.Invoke(this);
+        // The last word on the stored settings: whatever the game changed since its last save.
+        if (_settings is { HasUnsavedChanges: true } settings)
+        {
+            try { settings.Save(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Diagnostics.Log.Error($"Could not save the stored settings to '{settings.FilePath}' at exit: {e.Message}");
+            }
+        }
     }
 
     public void AddSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Add(system);

@@ -1,5 +1,4 @@
 using RunRumble.Engine;
-using RunRumble.Engine.Hosting;
 using RunRumble.Engine.Scene;
 
 namespace RunRumble.Game;
@@ -22,13 +21,13 @@ public static class GameSetup
         obj.SetActive(true);
     }
 
-    public static void Configure(Engine.Engine engine, LaunchOptions options) => Configure(engine, options, null);
+    public static void Configure(Engine.Engine engine, CGameOptions options) => Configure(engine, options, null);
 
     /// <summary>
-    /// As <see cref="Configure(Engine.Engine, LaunchOptions)"/>; <paramref name="levelScenes"/>, when given,
+    /// As <see cref="Configure(Engine.Engine, CGameOptions)"/>; <paramref name="levelScenes"/>, when given,
     /// registers the level scenes in place of the content files (tests run the application on scenes of their own).
     /// </summary>
-    public static void Configure(Engine.Engine engine, LaunchOptions options, Action<Engine.Engine>? levelScenes)
+    public static void Configure(Engine.Engine engine, CGameOptions options, Action<Engine.Engine>? levelScenes)
     {
         engine.MakeCurrent();
         if (options.Showcase)

@@ -6,12 +6,15 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The engine's log: a plain log and an error log. Messages go to the console (errors to
-/// standard error), to an optional log file and to any listeners (tests subscribe here).
+/// standard error), to an optional log file and to any listeners (tests subscribe here). The file is
+/// flushed on every error, at least once a second, at scene changes and at exit; an error repeated
+/// word for word is written once and then counted once a minute (<see cref="RepeatFilter"/>).
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static LogFile? _file;
+    private static readonly RepeatFilter Repeats = new();
     private static readonly List<Listener> Listeners = new();
     // A copy for writers, remade only when a listener comes or goes, so a log line allocates nothing.
     private static Listener[]? _listenerSnapshot;
@@ -27,33 +30,39 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    /// <summary>Opens the log file (rotated past 5 MB, two older files kept; see <see cref="LogFile"/>).</summary>
+    /// <exception cref="IOException">The file cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder is not writable.</exception>
     public static void OpenFile(string path)
     {
+        var file = new LogFile(path);
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = false,
-            };
-            FilePath = path;
+            _file = file;
+            FilePath = file.FilePath;
         }
     }
 
+    /// <summary>Writes what is held back or buffered and closes the file. Never throws.</summary>
     public static void CloseFile()
     {
         lock (Gate)
         {
-            _file?.Flush();
+            WriteHeldRepeats(all: true);
             _file?.Dispose();
             _file = null;
         }
     }
 
+    /// <summary>Writes the buffered lines to the file now. Never throws.</summary>
     public static void Flush()
     {
-        lock (Gate) _file?.Flush();
+        lock (Gate)
+        {
+            WriteHeldRepeats(all: false);
+            _file?.Flush();
+        }
     }
 
     /// <summary>
@@ -104,27 +113,37 @@ public static class Log
         {
             if (level < MinimumLevel) return;
             if (ToStdout) Console.Out.WriteLine(message);
-            if (_file != null)
-            {
-                WriteStamp(_file, level);
-                _file.WriteLine(message);
-            }
+            _file?.WriteLine(Stamp(stackalloc char[16]), Mark(level), message, flush: false);
         }
     }
 
-    private static void WriteStamp(StreamWriter file, LogLevel level)
+    // Formatted in place: a log line during a race must not leave a timestamp string behind.
+    private static ReadOnlySpan<char> Stamp(Span<char> buffer) =>
+        DateTime.UtcNow.TryFormat(buffer, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) ? buffer[..written] : default;
+
+    private static string Mark(LogLevel level) => level switch
     {
-        // Formatted in place: a log line during a race must not leave a timestamp string behind.
-        Span<char> stamp = stackalloc char[16];
-        if (DateTime.UtcNow.TryFormat(stamp, out int written, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture))
-            file.Write(stamp[..written]);
-        file.Write(level switch
+        LogLevel.Error => " [error] ",
+        LogLevel.Warning => " [warn]  ",
+        LogLevel.Debug => " [debug] ",
+        _ => " [info]  ",
+    };
+
+    /// <summary>The counts of repeated errors whose minute is over (caller holds the gate).</summary>
+    private static void WriteHeldRepeats(bool all)
+    {
+        var lines = Repeats.Drain(all);
+        if (lines == null) return;
+        foreach (var line in lines) WriteError(line);
+    }
+
+    private static void WriteError(string message)
+    {
+        if (ErrorsToStderr)
         {
-            LogLevel.Error => " [error] ",
-            LogLevel.Warning => " [warn]  ",
-            LogLevel.Debug => " [debug] ",
-            _ => " [info]  ",
-        });
+            try { Console.Error.WriteLine("ERROR: " + message); } catch (IOException) { }
+        }
+        _file?.WriteLine(Stamp(stackalloc char[16]), Mark(LogLevel.Error), message, flush: true);
     }
 
     public static void Write(LogLevel level, string message)
@@ -133,22 +152,15 @@ public static class Log
         lock (Gate)
         {
             if (Listeners.Count > 0) listeners = _listenerSnapshot;
-            if (level >= MinimumLevel)
+            if (level == LogLevel.Error)
             {
-                if (level == LogLevel.Error)
-                {
-                    if (ErrorsToStderr) Console.Error.WriteLine("ERROR: " + message);
-                }
-                else if (ToStdout)
-                {
-                    Console.Out.WriteLine(message);
-                }
-                if (_file != null)
-                {
-                    WriteStamp(_file, level);
-                    _file.WriteLine(message);
-                    if (level == LogLevel.Error) _file.Flush();
-                }
+                // An error that keeps coming is written once, then counted (listeners still see each one).
+                if (Repeats.Pass(message, out var text)) WriteError(text);
+            }
+            else if (level >= MinimumLevel)
+            {
+                if (ToStdout) Console.Out.WriteLine(message);
+                _file?.WriteLine(Stamp(stackalloc char[16]), Mark(level), message, flush: false);
             }
         }
         if (listeners != null)

@@ -15,4 +15,29 @@ public static class DataFolders
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "RunRumble");
     }
+
+    /// <summary>The full path of <paramref name="dir"/>, made when missing.</summary>
+    /// <exception cref="DataFolderException">The path is not usable, names a file, or cannot be made.</exception>
+    public static string Open(string dir)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new DataFolderException($"the data folder '{dir}' is not a usable path: {e.Message}");
+        }
+        if (File.Exists(full)) throw new DataFolderException($"the data folder '{full}' is a file, not a folder.");
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"the data folder '{full}' cannot be created: {e.Message}");
+        }
+        return full;
+    }
 }

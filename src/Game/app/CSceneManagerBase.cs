@@ -137,18 +137,34 @@ public class CSceneManagerBase : Component
         Log.Info("Next Scene Will Be: " + (next < count ? ScenesNames[next] : next.ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Finds the scene and level of a level number, as if the levels before it had been played.</summary>
+    /// <summary>
+    /// Finds the scene and level of a level number, as if the levels before it had been played. A scene
+    /// whose file cannot be read (a count below 0) on the way there is loaded as it is, so the run
+    /// reports that scene's problem rather than playing a level of another number.
+    /// </summary>
     private void SeekStartLevel(int number)
     {
         if (SceneLevelCountProbe == null || SceneCount < 2) return;
+        int left = number - 1;
         int total = 0;
         for (int i = 1; i < SceneCount; i++)
         {
-            SceneLevelCounts[i] = Math.Max(0, SceneLevelCountProbe(i));
-            total += SceneLevelCounts[i];
+            int count = SceneLevelCountProbe(i);
+            if (count < 0)
+            {
+                CurrentSceneInd = i;
+                return;
+            }
+            SceneLevelCounts[i] = count;
+            if (total <= left && left < total + count)
+            {
+                CurrentSceneInd = i;
+                PendingLevelInScene = left - total;
+                return;
+            }
+            total += count;
         }
         if (total == 0) return;
-        int left = number - 1;
         LoopCount = left / total;
         left %= total;
         for (int i = 1; i < SceneCount; i++)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using RunRumble.Engine;
 using RunRumble.Engine.Diagnostics;
+using RunRumble.Engine.Hosting;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
+using RunRumble.Engine.UI;
 
 namespace RunRumble.Game.content;
 
@@ -29,7 +31,7 @@ public static class CContentScenes
         }
     }
 
-    /// <summary>How many levels the file of the scene at <paramref name="buildIndex"/> holds (0 when it cannot be read).</summary>
+    /// <summary>How many levels the file of the scene at <paramref name="buildIndex"/> holds (−1 when it cannot be used).</summary>
     public static int LevelCountOf(int buildIndex)
     {
         var engine = Engine.Engine.Current;
@@ -40,7 +42,7 @@ public static class CContentScenes
         }
         catch (CContentException)
         {
-            return 0;
+            return -1;
         }
     }
 
@@ -81,6 +83,10 @@ public static class CContentScenes
         string message = string.Join("\n", lines);
         Log.Error($"Scene file '{path}' cannot be used ({errors.Count} problem{(errors.Count == 1 ? "" : "s")}):");
         foreach (var e in errors) Log.Error("  " + e);
+        // Unattended runs end here with the content exit code; a window shows the message until it is closed.
+        world.Engine.ReportFailure(ExitCodes.UnplayableContent,
+            $"the level file '{path}' cannot be played: {errors[0].JsonPath}: {errors[0].Problem}" +
+            (errors.Count > 1 ? $" (and {errors.Count - 1} more problem{(errors.Count == 2 ? "" : "s")}, listed in the log)" : ""));
 
         var rs = world.Engine.RenderSettings;
         rs.Fog = false;
@@ -93,5 +99,18 @@ public static class CContentScenes
         holder.Title = file;
         holder.Message = message;
         holder.Errors = new List<CContentError>(errors);
+        ShowOnScreen(world, message);
+    }
+
+    /// <summary>The message as a full-screen panel, with a line telling how to leave.</summary>
+    private static void ShowOnScreen(World world, string message)
+    {
+        var canvas = UiFactory.CreateCanvas("Content error canvas", 100, world);
+        var panel = UiFactory.CreatePanel(canvas.Transform, "Panel", new Color(0.08f, 0.04f, 0.04f, 0.92f));
+        var text = UiFactory.CreateText(panel.Transform, "Message", message + "\n\nClose the window to quit.", 30f,
+            new Color(1f, 0.92f, 0.85f), TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(60f, 60f, 60f, 60f);
+        text.BestFit = true;
+        text.MinFontSize = 14f;
     }
 }

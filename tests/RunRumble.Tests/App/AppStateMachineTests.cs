@@ -21,7 +21,7 @@ public sealed class AppStateMachineTests
             Engine.Time.MaxFrameDelta = 1f;
             Engine.DataDirectory = DataDir;
             // The stand-in level scene: two bare levels and a player whose race position the tests set.
-            GameSetup.Configure(Engine, new LaunchOptions { AutoStart = autoStart },
+            GameSetup.Configure(Engine, new CGameOptions { AutoStart = autoStart },
                 e => e.Scenes.Register("LevelScene1", RunRumble.Tests.Fixtures.TestScenes.BuildLevelScene));
             Engine.Tick(Frame);
         }

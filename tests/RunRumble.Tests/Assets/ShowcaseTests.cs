@@ -12,7 +12,7 @@ public class ShowcaseTests
     public void Showcase_runs_headless_with_every_asset_on_screen_and_music_playing()
     {
         var engine = new Engine.Engine(5);
-        GameSetup.Configure(engine, LaunchOptions.Parse(new[] { "--showcase", "--headless" }));
+        GameSetup.Configure(engine, new CGameOptions { Showcase = true });
         for (int i = 0; i < 30; i++) engine.Tick(1f / 60f);
 
         Assert.Equal(8, engine.World.FindComponents<CharacterSkeleton>().Count);

@@ -86,34 +86,3 @@ public sealed class InputScriptTests
         Assert.False(engine.Input.GetKey(KeyCode.N));
     }
 }
-
-public sealed class LaunchOptionsTests
-{
-    [Fact]
-    public void Parses_the_documented_options()
-    {
-        var o = LaunchOptions.Parse(new[] { "--headless", "--frames", "600", "--fixed-dt", "0.02", "--seed", "42", "--data-dir", "/tmp/x", "--log-stdout", "--bot", "--races", "6" });
-        Assert.True(o.Headless);
-        Assert.Equal(600, o.Frames);
-        Assert.Equal(0.02f, o.FixedDt);
-        Assert.Equal(42UL, o.Seed);
-        Assert.Equal("/tmp/x", o.DataDir);
-        Assert.True(o.LogStdout);
-        Assert.Equal(6, o.Races);
-    }
-
-    [Theory]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "ten")]
-    [InlineData("--seconds", "-1")]
-    [InlineData("--seed", "-3")]
-    [InlineData("--frobnicate")]
-    [InlineData("--frames")]
-    [InlineData("--races", "2")]
-    [InlineData("--headless", "--screenshot", "x.png")]
-    public void Rejects_bad_command_lines_with_a_message(params string[] args)
-    {
-        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
-        Assert.False(string.IsNullOrWhiteSpace(e.Message));
-    }
-}

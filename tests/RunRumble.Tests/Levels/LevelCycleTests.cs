@@ -38,7 +38,7 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void All_six_levels_play_in_turn_with_their_look_and_the_numbers_go_on_after_the_wrap()
     {
-        GameSetup.Configure(_engine, new LaunchOptions());
+        GameSetup.Configure(_engine, new CGameOptions());
         Tick();
         var seen = new List<string>();
         var looks = new HashSet<(Engine.Rendering.Color, Engine.Rendering.Color, float)>();
@@ -75,7 +75,7 @@ public sealed class LevelCycleTests : IDisposable
     [Fact]
     public void Playing_a_level_applies_its_fog_and_the_debug_picker_logs_the_next_level()
     {
-        GameSetup.Configure(_engine, new LaunchOptions());
+        GameSetup.Configure(_engine, new CGameOptions());
         Tick();
         _keys.Hold(KeyCode.N);
         Tick();
@@ -103,7 +103,7 @@ public sealed class LevelCycleTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_engine.ContentDirectory, "scenes"));
         File.WriteAllText(Path.Combine(_engine.ContentDirectory, "scenes", "LevelScene1.json"),
             SceneFileLoaderTests.With(n => n["levels"]![0]!["track"]!["points"]!.AsArray().RemoveAt(0)));
-        GameSetup.Configure(_engine, new LaunchOptions());
+        GameSetup.Configure(_engine, new CGameOptions());
         Tick(30);
 
         var shown = CContentErrorDisplay.Instance!;

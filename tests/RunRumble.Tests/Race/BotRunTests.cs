@@ -10,7 +10,7 @@ public class BotRunTests
 {
     private const float Dt = 1f / 30f;
 
-    private static Engine.Engine Game(LaunchOptions options, ulong seed, string dataDir)
+    private static Engine.Engine Game(CGameOptions options, ulong seed, string dataDir)
     {
         var engine = new Engine.Engine(seed) { DataDirectory = dataDir, Headless = true };
         engine.Time.MaxFrameDelta = 1f;
@@ -27,7 +27,7 @@ public class BotRunTests
         var dir = Directory.CreateTempSubdirectory("rr-bot-").FullName;
         try
         {
-            var engine = Game(new LaunchOptions { Bot = true, Races = races }, seed, dir);
+            var engine = Game(new CGameOptions { Bot = true, Races = races }, seed, dir);
             var lines = new List<string>();
             var runner = engine.World.FindComponent<CBotRaceRunner>()!;
             runner.Output = lines.Add;
@@ -78,7 +78,7 @@ public class BotRunTests
         var dir = Directory.CreateTempSubdirectory("rr-score-").FullName;
         try
         {
-            var engine = Game(new LaunchOptions { AutoStart = true }, 3, dir);
+            var engine = Game(new CGameOptions { AutoStart = true }, 3, dir);
             for (int i = 0; i < 600; i++)
             {
                 engine.Tick(Dt);

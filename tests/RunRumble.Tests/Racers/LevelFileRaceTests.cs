@@ -37,7 +37,7 @@ public sealed class LevelFileRaceTests : IDisposable
     [Fact]
     public void The_level_shows_live_clones_and_a_racer_driven_along_the_centre_line_collects_the_coins_on_it()
     {
-        GameSetup.Configure(_engine, new LaunchOptions());
+        GameSetup.Configure(_engine, new CGameOptions());
         Tick();
         CAppBase.Instance!.StartPlay();
         Tick(3);

@@ -1,0 +1,43 @@
+using RunRumble.Engine.Hosting;
+
+namespace RunRumble.Game;
+
+/// <summary>
+/// The game's command-line options. To add one: a field here, one line in <see cref="Declare"/>
+/// (the usage text comes from it), a check in <see cref="Validate"/> if it needs another option,
+/// and a row in the README's command-line table.
+/// </summary>
+public sealed class CGameOptions
+{
+    public const int MaxRaces = 1_000_000;
+    public const int MaxLevel = 100_000;
+    public const float MinBotSpeed = 0.1f, MaxBotSpeed = 10f;
+
+    public bool AutoStart;
+    public bool Bot;
+    public int? Races;
+    public float BotSpeed = 1f;
+    public bool Showcase;
+    public bool Demo;
+    /// <summary>Start at this level number (1-based, counting through the level scenes) instead of level 1.</summary>
+    public int? Level;
+
+    /// <summary>True when the game ends the run by itself (a race count).</summary>
+    public bool EndsByItself => Races.HasValue;
+
+    public CommandLine Declare(CommandLine cl) => cl
+        .Section("Game")
+        .Flag("--autostart", "press the main menu's play control as soon as it is shown", () => AutoStart = true)
+        .Flag("--bot", "an autopilot drives the player's racer", () => Bot = true)
+        .Int("--races", "with --bot: play N races back to back, one JSON line per race", 1, MaxRaces, v => Races = v)
+        .Float("--bot-speed", "F", "with --bot: scale of the autopilot's running speed, 0.1 to 10 (default 1)", MinBotSpeed, MaxBotSpeed, v => BotSpeed = v)
+        .Flag("--showcase", "show the characters, flags and icons in one screen", () => Showcase = true)
+        .Flag("--demo", "open the engine demo scene (3D primitives, camera rig, UI, joystick)", () => Demo = true)
+        .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v);
+
+    /// <exception cref="LaunchOptionsException">Options that cannot go together.</exception>
+    public void Validate()
+    {
+        if (Races.HasValue && !Bot) throw new LaunchOptionsException("--races needs --bot.");
+    }
+}
