@@ -325,19 +325,11 @@ public class CProductSpecificGameManager : CGameManagerBase
         for (int i = 0; i < racers.Count; i++)
             if (racers[i] != winner) racers[i].CharacterAnimController?.LevelLost();
 
-        var ordered = track.GetRacePositions();
-        var rows = new List<CRacerResult>(ordered.Count + 1);
-        for (int i = 0; i < ordered.Count; i++)
-        {
-            var r = ordered[i];
-            rows.Add(new CRacerResult(r.RacePosition, r.Name, r.Citizen?.FlagOfCountry, r.PointCollected, r.IsOrganicPlayer()));
-        }
-        // The knocked-out player has left the track's list; it still sees itself, last.
+        // Racers knocked out of the race have left the track's list: they come last.
+        var rows = CRaceResultRows.Build(track.GetRacePositions(), AllPlayers);
         if (player_knocked_out && Player != null && !racers.Contains(Player))
-        {
-            Player.RacePosition = rows.Count + 1;
-            rows.Add(new CRacerResult(Player.RacePosition, Player.Name, Player.Citizen?.FlagOfCountry, Player.PointCollected, true));
-        }
+            for (int i = 0; i < rows.Count; i++)
+                if (rows[i].IsPlayer) Player.RacePosition = rows[i].Place;
         RaceResult = rows;
         var hud = CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance;
         if (hud != null) hud.RaceResult = rows;

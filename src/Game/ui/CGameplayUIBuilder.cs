@@ -148,9 +148,11 @@ public static class CGameplayUIBuilder
         content.Stretch(16, 12, 16, 12);
         var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         group.Spacing = 4f;
-        group.ChildControlWidth = true;
-        group.ChildForceExpandWidth = true;
+        group.ChildAlignment = TextAnchor.UpperCenter; // rows spring open from the middle
+        var fade = list.SceneObject.AddComponent<CanvasGroup>();
+        fade.Alpha = 0f;
         var resultUi = list.SceneObject.AddComponent<CRaceResultUI>();
+        resultUi.RaceResultCanvasGoup = fade;
         resultUi.Content = content;
         resultUi.RaceResultItem = BuildRow(list.Transform);
         resultUi.Position = ui.RacePositionGroup;
@@ -191,8 +193,9 @@ public static class CGameplayUIBuilder
     /// <summary>The row template: place, medal, flag, name and points; hidden, cloned per racer.</summary>
     private static SceneObject BuildRow(Transform parent)
     {
-        var row = UiFactory.CreateImage(parent, "RaceResultItem", new Color(1, 1, 1, 0.08f), new Vector2(600, 48));
+        var row = UiFactory.CreateImage(parent, "RaceResultItem", new Color(1, 1, 1, 0.08f), new Vector2(608, 48));
         row.CornerRadius = 10f;
+        row.SceneObject.AddComponent<RectMask>(); // a row springing open shows only what fits
         var layout = row.SceneObject.AddComponent<LayoutElement>();
         layout.PreferredHeight = 48f;
         layout.MinHeight = 48f;

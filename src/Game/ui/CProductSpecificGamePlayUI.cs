@@ -40,14 +40,19 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         if (ProductSpecificGamePlayUIInstance == this) ProductSpecificGamePlayUIInstance = null;
     }
 
-    /// <summary>The ordinal suffix shown after a race position, in capitals.</summary>
-    public static string SuffixFor(int pos) => pos switch
+    /// <summary>The ordinal suffix shown after a race position, in capitals: 1ST, 2ND, 3RD, 4TH, 11TH-13TH, 21ST, 22ND...</summary>
+    public static string SuffixFor(int pos)
     {
-        1 => "ST",
-        2 => "ND",
-        3 => "RD",
-        _ => "TH",
-    };
+        int tens = pos % 100;
+        if (tens is >= 11 and <= 13) return "TH";
+        return (pos % 10) switch
+        {
+            1 => "ST",
+            2 => "ND",
+            3 => "RD",
+            _ => "TH",
+        };
+    }
 
     public void SetRacePosition(int pos)
     {

@@ -12,7 +12,7 @@ public class GameplayUITests
     private const float Dt = 1f / 20f; // exact enough: 0.35 s is seven frames
 
     /// <summary>The stand-in level scene with its real canvas, running a level.</summary>
-    private static (Engine.Engine Engine, CProductSpecificGamePlayUI Ui, CProductSpecificGameManager Gm) Running()
+    internal static (Engine.Engine Engine, CProductSpecificGamePlayUI Ui, CProductSpecificGameManager Gm) Running()
     {
         var engine = new Engine.Engine(2) { DataDirectory = Directory.CreateTempSubdirectory("rr-ui-").FullName, Headless = true };
         engine.Time.MaxFrameDelta = 1f;
@@ -62,7 +62,11 @@ public class GameplayUITests
     [InlineData(3, "3", "RD")]
     [InlineData(4, "4", "TH")]
     [InlineData(11, "11", "TH")]
-    [InlineData(21, "21", "TH")]
+    [InlineData(12, "12", "TH")]
+    [InlineData(13, "13", "TH")]
+    [InlineData(21, "21", "ST")]
+    [InlineData(22, "22", "ND")]
+    [InlineData(111, "111", "TH")]
     [InlineData(0, "", "")]
     [InlineData(-1, "", "")]
     public void The_race_position_shows_its_number_and_suffix(int pos, string number, string suffix)
