@@ -147,6 +147,17 @@ public sealed class Engine
 
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The service of type <typeparamref name="T"/>; a missing one is an error naming it and <paramref name="asker"/>.</summary>
+    /// <exception cref="MissingServiceException">No service of that type is registered with this engine.</exception>
+    public T RequireService<T>(object asker) where T : class =>
+        GetService<T>() ?? throw new MissingServiceException(typeof(T), asker);
+
+    /// <summary>Takes <paramref name="service"/> out, if it is the one registered for <typeparamref name="T"/>.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
     public void Tick(float realDeltaSeconds)
     {

@@ -99,13 +99,6 @@ public abstract class Component
 
     public void StopAllRoutines() => SceneObject.World.Routines.StopAll(this);
 
-    /// <summary>
-    /// <paramref name="component"/> when it lives in the engine running on this thread, else null: a
-    /// manager published in a class-wide field by another engine (an earlier test on this thread) is not ours.
-    /// </summary>
-    public static T? OfCurrentEngine<T>(T? component) where T : Component =>
-        component != null && ReferenceEquals(component.SceneObject.World.Engine, Engine.Current) ? component : null;
-
     public override string ToString() => $"{GetType().Name} on '{SceneObject?.Name}'";
 }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -10,8 +11,6 @@ namespace RunRumble.Game.app;
 /// </summary>
 public sealed class CAnalyticsManager : Component
 {
-    [ThreadStatic] private static CAnalyticsManager? _instance;
-
     /// <summary>A component of the scene that implements <see cref="IAnalytics"/>; may be absent.</summary>
     public Component? AnalyticsProvider;
 
@@ -23,15 +22,12 @@ public sealed class CAnalyticsManager : Component
     /// <summary>Where the score comes from (the application's score: the player's race position).</summary>
     [NotCloned] public Func<int>? ScoreSource;
 
-    public static CAnalyticsManager? AnalyticsManagerInstance
-    {
-        get => _instance;
-        set => _instance = value;
-    }
+    /// <summary>The analytics manager of the engine running now (a service of that engine).</summary>
+    public static CAnalyticsManager? AnalyticsManagerInstance => CGameServices.Current<CAnalyticsManager>();
 
     protected override void OnCreated()
     {
-        AnalyticsManagerInstance = this;
+        CGameServices.Register(this);
         if (AnalyticsProvider != null)
             AnalyticsIF = AnalyticsProvider as IAnalytics
                 ?? throw new InvalidCastException($"The analytics provider {AnalyticsProvider} does not implement IAnalytics.");
@@ -39,14 +35,15 @@ public sealed class CAnalyticsManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
-    public static IAnalytics? GetAnalyticsIF() => _instance?.AnalyticsIF;
+    // The facade reports through the current engine's manager; a game without analytics sends nothing.
+    public static IAnalytics? GetAnalyticsIF() => AnalyticsManagerInstance?.AnalyticsIF;
 
-    public static int GetLevel() => _instance?.LevelSource?.Invoke() ?? 0;
+    public static int GetLevel() => AnalyticsManagerInstance?.LevelSource?.Invoke() ?? 0;
 
-    public static int GetScore() => _instance?.ScoreSource?.Invoke() ?? 0;
+    public static int GetScore() => AnalyticsManagerInstance?.ScoreSource?.Invoke() ?? 0;
 
     public static void OnLevelStarted() => Report("OnLevelStarted", static (a, l, s) => a.LevelStarted(l, s));
 

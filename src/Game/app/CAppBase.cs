@@ -17,10 +17,8 @@ public class CAppBase : Component
     /// <summary>Pause between a restart request and the reload or in-place restart, in seconds (strictly more).</summary>
     public const float RestartPauseSec = 0.5f;
 
-    [ThreadStatic] private static CAppBase? _instance;
-
-    /// <summary>The application of the loaded scene.</summary>
-    public static CAppBase? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The application of the engine running now (a service of that engine).</summary>
+    public static CAppBase? Instance => CGameServices.Current<CAppBase>();
 
     public EAppState AppState = EAppState.Init;
     /// <summary>Wait in <see cref="EAppState.AutoRestart"/> before play starts by itself, in seconds.</summary>
@@ -37,7 +35,7 @@ public class CAppBase : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        CGameServices.Register<CAppBase>(this);
         LevelManager = Require<CLevelManagerBase>();
         GameManager = Require<CGameManagerBase>();
         GameplayUI = Require<CGameplayUIBase>();
@@ -57,7 +55,7 @@ public class CAppBase : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CAppBase>(this);
     }
 
     private T Require<T>() where T : class =>

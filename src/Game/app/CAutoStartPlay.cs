@@ -1,4 +1,5 @@
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -12,7 +13,7 @@ public sealed class CAutoStartPlay : Component
 
     protected override void OnAfterUpdates()
     {
-        var app = CAppBase.Instance;
+        var app = CGameServices.Optional<CAppBase>(this); // the scene loaded now may have no application
         if (app == null || app.AppState != EAppState.MainMenu)
         {
             _framesInMainMenu = 0;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.racers;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -33,16 +34,17 @@ public sealed class CBotRaceRunner : Component
 
     protected override void OnAfterUpdates()
     {
-        var app = CAppBase.Instance;
-        if (app == null || !app.IsAlive || app.World != World) return;
+        // The runner outlives the scenes: it looks up the application and race manager of the scene loaded now.
+        var app = CGameServices.Optional<CAppBase>(this);
+        if (app == null || !app.IsAlive) return;
         if (app != _app)
         {
             _app = app;
             _reported = false;
             _menuFrames = 0;
         }
-        var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
-        if (gm != null && (!gm.IsAlive || gm.World != World)) gm = null;
+        var gm = CGameServices.Optional<CProductSpecificGameManager>(this);
+        if (gm != null && !gm.IsAlive) gm = null;
         if (gm != null && (_autopilot == null || !_autopilot.IsAlive))
         {
             _autopilot = World.FindComponent<CRaceAutopilot>() ?? new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>();

@@ -1,4 +1,5 @@
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -10,7 +11,7 @@ public sealed class CDebugLevelPicker : Component
 {
     protected override void OnUpdate()
     {
-        var app = CAppBase.Instance;
+        var app = CGameServices.Optional<CAppBase>(this); // the scene loaded now may have no application
         if (app != null && app.AppState == EAppState.MainMenu) app.ChangeNextLevel();
     }
 }

@@ -26,10 +26,8 @@ public class CGameManagerBase : Component
     /// <summary>Vertical or total movement a swipe needs, in screen pixels (strictly more).</summary>
     public const float SwipeMinPixels = 50f;
 
-    [ThreadStatic] private static CGameManagerBase? _instance;
-
-    /// <summary>The game manager of the loaded scene.</summary>
-    public static CGameManagerBase? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The game manager of the engine running now (a service of that engine).</summary>
+    public static CGameManagerBase? Instance => CGameServices.Current<CGameManagerBase>();
 
     public CLevelProcessorBase? LevelProcessor;
     public CFogSettings FogSettings = new();
@@ -58,7 +56,7 @@ public class CGameManagerBase : Component
         Cam = GetComponentInChildren<Camera>();
         UserPersistentData = GetComponent<CUserPersistentData>();
         if (TargetFrameRateEnable) Time.TargetFrameRate = TargetFrameRate;
-        Instance = this;
+        CGameServices.Register<CGameManagerBase>(this);
     }
 
     protected override void OnFirstEnabled() { }
@@ -67,7 +65,7 @@ public class CGameManagerBase : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CGameManagerBase>(this);
     }
 
     // ---- Level lifecycle ----

@@ -1,6 +1,7 @@
 using System.Globalization;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -10,9 +11,8 @@ namespace RunRumble.Game.app;
 /// </summary>
 public class CLevelManagerBase : Component
 {
-    [ThreadStatic] private static CLevelManagerBase? _instance;
-
-    public static CLevelManagerBase? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The level manager of the engine running now (a service of that engine).</summary>
+    public static CLevelManagerBase? Instance => CGameServices.Current<CLevelManagerBase>();
 
     public string LevelTag = "Level";
     /// <summary>Index of the current level within the scene, 0-based.</summary>
@@ -24,7 +24,7 @@ public class CLevelManagerBase : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        CGameServices.Register<CLevelManagerBase>(this);
         GameManager = GetComponent<CGameManagerBase>();
         LevelObjects = new List<CLevelObject>();
         InitLevels();
@@ -38,7 +38,7 @@ public class CLevelManagerBase : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CLevelManagerBase>(this);
     }
 
     public void InitLevels()

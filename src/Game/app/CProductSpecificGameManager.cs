@@ -37,9 +37,8 @@ public class CProductSpecificGameManager : CGameManagerBase
     public const int MotionBlurEffect = 0;
     public const int LensDistortionEffect = 1;
 
-    [ThreadStatic] private static CProductSpecificGameManager? _instance;
-
-    public static CProductSpecificGameManager? ProductSpecificGameManagerInstance { get => _instance; set => _instance = value; }
+    /// <summary>The race manager of the engine running now (a service of that engine).</summary>
+    public static CProductSpecificGameManager? ProductSpecificGameManagerInstance => CGameServices.Current<CProductSpecificGameManager>();
 
     public CRaceTrack? RaceTrack;
     public DynamicJoystick? Joystick;
@@ -97,7 +96,7 @@ public class CProductSpecificGameManager : CGameManagerBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        ProductSpecificGameManagerInstance = this;
+        CGameServices.Register<CProductSpecificGameManager>(this);
         RaceEndParams = new CRaceEndParams();
         CameraFollowAngleRamp = new CRampGeneric();
         Countries = CountriesTemplate?.GetComponent<CCountries>();
@@ -112,7 +111,7 @@ public class CProductSpecificGameManager : CGameManagerBase
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ProductSpecificGameManagerInstance == this) ProductSpecificGameManagerInstance = null;
+        CGameServices.Unregister<CProductSpecificGameManager>(this);
     }
 
     // ---- Level start ----

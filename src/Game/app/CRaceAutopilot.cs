@@ -3,6 +3,7 @@ using RunRumble.Engine.Scene;
 using RunRumble.Game.control;
 using RunRumble.Game.racers;
 using RunRumble.Game.track;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -40,8 +41,8 @@ public sealed class CRaceAutopilot : Component
 
     protected override void OnUpdate()
     {
-        var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
-        if (gm == null || !gm.IsAlive || gm.World != World || gm.Player == null || gm.RaceTrack?.GetSpline() is not { } spline) return;
+        var gm = CGameServices.Optional<CProductSpecificGameManager>(this);
+        if (gm == null || !gm.IsAlive || gm.Player == null || gm.RaceTrack?.GetSpline() is not { } spline) return;
         var player = gm.Player;
         if (player != _player) Engage(player, spline);
         var input = player.NavInput;

@@ -57,8 +57,7 @@ public static class CRaceSceneSetup
     public static CProductSpecificGamePlayUI AddGameplayUI(World world, SceneObject app, CProductSpecificGameManager manager)
     {
         manager.CountriesTemplate ??= AddCountries(world);
-        if (CRacerCharacterModelContainer.Instance == null || CRacerCharacterModelContainer.Instance.World != world)
-            AddCharacterModels(world);
+        if (world.Engine.GetService<CRacerCharacterModelContainer>() == null) AddCharacterModels(world);
         var sounds = GameSounds.Shared;
         var ui = app.GetComponent<CProductSpecificGamePlayUI>() ?? app.AddComponent<CProductSpecificGamePlayUI>();
         ui.RewardEffect.Clips = new AudioClip?[] { sounds.Coin };

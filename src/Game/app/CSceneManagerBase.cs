@@ -2,6 +2,7 @@ using System.Globalization;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Input;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -12,10 +13,8 @@ namespace RunRumble.Game.app;
 /// </summary>
 public class CSceneManagerBase : Component
 {
-    [ThreadStatic] private static CSceneManagerBase? _instance;
-
-    /// <summary>The first scene manager created; later ones do not replace it.</summary>
-    public static CSceneManagerBase? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The scene manager of the engine running now: the first one created; later ones do not replace it.</summary>
+    public static CSceneManagerBase? Instance => CGameServices.Current<CSceneManagerBase>();
 
     /// <summary>Build index of the current level scene.</summary>
     public int CurrentSceneInd = 1;
@@ -43,8 +42,9 @@ public class CSceneManagerBase : Component
 
     protected override void OnCreated()
     {
-        if (Instance != null && Instance.IsAlive && Instance.World == World) return;
-        Instance = this;
+        var existing = CGameServices.Optional<CSceneManagerBase>(this);
+        if (existing != null && existing.IsAlive) return;
+        CGameServices.Register<CSceneManagerBase>(this);
         var scenes = World.Engine.Scenes;
         ScenesNames = new string[scenes.Count];
         SceneLevelCounts = new int[scenes.Count];
@@ -61,7 +61,7 @@ public class CSceneManagerBase : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CSceneManagerBase>(this);
     }
 
     protected override void OnUpdate() => ChangeSceneInd();
@@ -79,8 +79,9 @@ public class CSceneManagerBase : Component
         for (int i = 1; i < CurrentSceneInd && i < SceneLevelCounts.Length; i++) before += SceneLevelCounts[i];
         int all = 0;
         for (int i = 1; i < SceneLevelCounts.Length; i++) all += SceneLevelCounts[i];
-        var levels = CLevelManagerBase.Instance;
-        int inScene = levels != null && levels.IsAlive && levels.World == World ? levels.LevelInScene : 0;
+        // The scene manager outlives the scenes: it looks up the level manager of the scene loaded now.
+        var levels = CGameServices.Optional<CLevelManagerBase>(this);
+        int inScene = levels != null && levels.IsAlive ? levels.LevelInScene : 0;
         return before + LoopCount * all + inScene + 1;
     }
 

@@ -1,23 +1,35 @@
+using RunRumble.Game.engine;
+
 namespace RunRumble.Game.app;
 
-/// <summary>One shared object per type T, made on first use or read from its file.</summary>
+/// <summary>One shared object per type T in the engine running now, made on first use or read from its file.</summary>
 public static class CSingleton<T> where T : class, new()
 {
-    [ThreadStatic] private static T? _instance;
+    // The engine holds the slot, so each game has its own object.
+    private sealed class Slot
+    {
+        public T? Value;
+    }
 
-    public static T? Instance { get => _instance; set => _instance = value; }
+    public static T? Instance { get => CGameServices.Shared<Slot>().Value; set => CGameServices.Shared<Slot>().Value = value; }
 
-    public static T GetInstance() => _instance ??= new T();
+    public static T GetInstance()
+    {
+        var slot = CGameServices.Shared<Slot>();
+        return slot.Value ??= new T();
+    }
 
     /// <summary>The object stored at <paramref name="path"/> (in the writable folder) unless one is already there; none when the file is missing.</summary>
     public static T? GetSavedInstance(string path)
     {
-        if (_instance == null) _instance = new CNonvolatileAccessor<T>().Read(path, out _);
-        return _instance;
+        var slot = CGameServices.Shared<Slot>();
+        if (slot.Value == null) slot.Value = new CNonvolatileAccessor<T>().Read(path, out _);
+        return slot.Value;
     }
 
     public static void Save(string Path)
     {
-        if (_instance != null) new CNonvolatileAccessor<T>().Write(_instance, Path);
+        var value = Instance;
+        if (value != null) new CNonvolatileAccessor<T>().Write(value, Path);
     }
 }

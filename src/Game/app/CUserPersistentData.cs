@@ -3,6 +3,7 @@ using RunRumble.Engine.Input;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Storage;
 using RunRumble.Game.control;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
@@ -19,9 +20,8 @@ public class CUserPersistentData : Component
     /// <summary>Longest time a changed total waits in memory before it is flushed to disk, in seconds.</summary>
     public const float FlushIntervalSec = 1f;
 
-    [ThreadStatic] private static CUserPersistentData? _instance;
-
-    public static CUserPersistentData? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The stored user data of the engine running now (a service of that engine).</summary>
+    public static CUserPersistentData? Instance => CGameServices.Current<CUserPersistentData>();
 
     public int TotalCoins;
     /// <summary>The total given on the first run.</summary>
@@ -37,7 +37,7 @@ public class CUserPersistentData : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        CGameServices.Register<CUserPersistentData>(this);
         Timer = new CTickTock();
         if (ForceReset)
         {
@@ -67,7 +67,7 @@ public class CUserPersistentData : Component
     protected override void OnDestroyed()
     {
         if (Store.HasUnsavedChanges) Flush();
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CUserPersistentData>(this);
     }
 
     /// <summary>Writes the total and flushes the stored settings to disk now.</summary>

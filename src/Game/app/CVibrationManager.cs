@@ -1,28 +1,24 @@
 using System.Collections;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Timing;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.app;
 
 /// <summary>Plays haptic feedback through the scene's implementor; without one, haptics are skipped.</summary>
 public sealed class CVibrationManager : Component
 {
-    [ThreadStatic] private static CVibrationManager? _instance;
-
     /// <summary>A component of the scene that implements <see cref="IVibrationImplementor"/>.</summary>
     public Component? VibrationImplemtorComponent;
 
     [NotCloned] public IVibrationImplementor? VibrationImplementor;
 
-    public static CVibrationManager? Instance
-    {
-        get => _instance;
-        set => _instance = value;
-    }
+    /// <summary>The haptics manager of the engine running now (a service of that engine).</summary>
+    public static CVibrationManager? Instance => CGameServices.Current<CVibrationManager>();
 
     protected override void OnCreated()
     {
-        Instance = this;
+        CGameServices.Register(this);
         VibrationImplementor = VibrationImplemtorComponent == null ? null
             : VibrationImplemtorComponent as IVibrationImplementor
               ?? throw new InvalidCastException($"The haptics implementor {VibrationImplemtorComponent} does not implement IVibrationImplementor.");
@@ -30,16 +26,16 @@ public sealed class CVibrationManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
-    /// <summary>Plays one haptic on the current manager (nothing without a manager or implementor).</summary>
-    public static void Haptic(EHapticTypes haptic_type) => _instance?.VibrationImplementor?.Haptic(haptic_type);
+    /// <summary>Plays one haptic on the current engine's manager (a game without haptics, or a device without an implementor, plays nothing).</summary>
+    public static void Haptic(EHapticTypes haptic_type) => Instance?.VibrationImplementor?.Haptic(haptic_type);
 
     /// <summary>Plays the haptic repeat_count times, one_shot_duration_sec apart.</summary>
     public static void HapticRepeat(EHapticTypes haptic_type, int repeat_count, float one_shot_duration_sec)
     {
-        var m = _instance;
+        var m = Instance;
         if (m == null || !m.IsActiveAndEnabled || repeat_count <= 0) return;
         m.StartRoutine(m.PlaySuccessive(haptic_type, repeat_count, one_shot_duration_sec));
     }

@@ -10,8 +10,6 @@ namespace RunRumble.Game.control;
 /// </summary>
 public sealed class CTime
 {
-    [ThreadStatic] private static CTime? _cached;
-
     private readonly GameEngine _engine;
 
     private CTime(GameEngine engine)
@@ -32,16 +30,13 @@ public sealed class CTime
     public static CTime GetInstance()
     {
         var engine = RequireEngine();
-        var cached = _cached;
-        if (cached != null && ReferenceEquals(cached._engine, engine)) return cached;
-        cached = engine.GetService<CTime>();
-        if (cached == null)
+        var clock = engine.GetService<CTime>();
+        if (clock == null)
         {
-            cached = new CTime(engine);
-            engine.SetService(cached);
+            clock = new CTime(engine);
+            engine.SetService(clock);
         }
-        _cached = cached;
-        return cached;
+        return clock;
     }
 
     /// <summary>The engine of this thread, or a clear error when there is none.</summary>

@@ -3,9 +3,8 @@ namespace RunRumble.Game.engine;
 /// <summary>The framework's error reporting front end.</summary>
 public sealed class CError
 {
-    [ThreadStatic] private static CError? _singleton;
-
-    public static CError Singleton => _singleton ??= new CError();
+    /// <summary>The error front end of the engine running now, made on first use.</summary>
+    public static CError Singleton => CGameServices.Shared<CError>();
 
     public static CError GetInstance() => Singleton;
 

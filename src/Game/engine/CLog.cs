@@ -5,12 +5,10 @@ namespace RunRumble.Game.engine;
 /// <summary>The framework's switchable information log.</summary>
 public sealed class CLog
 {
-    [ThreadStatic] private static CLog? _instance;
-
     public bool LogEn = true;
 
-    /// <summary>The shared instance of this thread's game (created on first use).</summary>
-    public static CLog Instance => _instance ??= new CLog();
+    /// <summary>The log switch of the engine running now (created on first use).</summary>
+    public static CLog Instance => CGameServices.Shared<CLog>();
 
     public static CLog GetInstance() => Instance;
 

@@ -21,8 +21,6 @@ public sealed class CObjectPoolingSystem : Component
         [NotCloned] public bool IsIdle;
     }
 
-    [ThreadStatic] private static CObjectPoolingSystem? _instance;
-
     public bool InitOnBirth = true;
     public CSourceObjectInfo[] SourceObjectInfo = Array.Empty<CSourceObjectInfo>();
 
@@ -34,22 +32,18 @@ public sealed class CObjectPoolingSystem : Component
     /// The pool created last in the engine that runs now (one per game; null before any pool exists).
     /// A pool left behind by another engine on this thread (an earlier test) does not count.
     /// </summary>
-    public static CObjectPoolingSystem? Instance
-    {
-        get => OfCurrentEngine(_instance);
-        set => _instance = value;
-    }
+    public static CObjectPoolingSystem? Instance => CGameServices.Current<CObjectPoolingSystem>();
 
     protected override void OnCreated()
     {
         // The log stays on: the game's log lines are contracts the tools read.
-        Instance = this;
+        CGameServices.Register(this);
         if (InitOnBirth) Init();
     }
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
     public void Init()

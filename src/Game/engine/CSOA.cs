@@ -3,11 +3,10 @@ namespace RunRumble.Game.engine;
 /// <summary>The game's publish/subscribe hub: numbered subjects that any code can publish on.</summary>
 public sealed class CSOA
 {
-    [ThreadStatic] private static CSOA? _instance;
-
     public readonly CSubjectContainer Container = new();
 
-    public static CSOA Instance => _instance ??= new CSOA();
+    /// <summary>The hub of the engine running now, made on first use.</summary>
+    public static CSOA Instance => CGameServices.Shared<CSOA>();
 
     public static CSOA GetInstance() => Instance;
 

@@ -8,6 +8,7 @@ using RunRumble.Game.app;
 using RunRumble.Game.control;
 using RunRumble.Game.track;
 using RunRumble.Game.ui;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.racers;
 
@@ -26,10 +27,8 @@ public class CPlayer : CRacerBase
     public const float DodgeShowMaxDistance = 10f;
     public const int DodgePoint = 100;
 
-    [ThreadStatic] private static CPlayer? _instance;
-
-    /// <summary>The human racer of the loaded level.</summary>
-    public static CPlayer? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The human racer of the engine running now (a service of that engine).</summary>
+    public static CPlayer? Instance => CGameServices.Current<CPlayer>();
 
     public float MaxHeadingDeg = 15f;
     public const float DefaultMaxHeadingAngularSpeed = 30f;
@@ -55,12 +54,12 @@ public class CPlayer : CRacerBase
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        CGameServices.Register<CPlayer>(this);
     }
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CPlayer>(this);
     }
 
     protected override void OnFirstEnabled()

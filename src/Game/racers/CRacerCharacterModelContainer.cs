@@ -1,18 +1,13 @@
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.racers;
 
 /// <summary>One character-model template per <see cref="ERacerCharacterModelType"/>; racers clone theirs when first enabled.</summary>
 public class CRacerCharacterModelContainer : Component
 {
-    [ThreadStatic] private static CRacerCharacterModelContainer? _instance;
-
     /// <summary>The model container of the engine that runs now (one left by another engine on this thread does not count).</summary>
-    public static CRacerCharacterModelContainer? Instance
-    {
-        get => OfCurrentEngine(_instance);
-        set => _instance = value;
-    }
+    public static CRacerCharacterModelContainer? Instance => CGameServices.Current<CRacerCharacterModelContainer>();
 
     public SceneObject? QuiffmanModelTemplate;
     public SceneObject? BoyModelTemplate;
@@ -23,11 +18,11 @@ public class CRacerCharacterModelContainer : Component
     public SceneObject? WorkerModelTemplate;
     public SceneObject? StoreClerkModelTemplate;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => CGameServices.Register(this);
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
     /// <summary>The template for <paramref name="model"/>, or none for a value outside the table.</summary>

@@ -25,9 +25,8 @@ public class CGameplayUIBase : Component
     public const float AchivementHoldSec = 0.9f;
     public const float AchivementFadeSec = 0.35f;
 
-    [ThreadStatic] private static CGameplayUIBase? _instance;
-
-    public static CGameplayUIBase? Instance { get => _instance; set => _instance = value; }
+    /// <summary>The gameplay UI of the engine running now (a service of that engine).</summary>
+    public static CGameplayUIBase? Instance => CGameServices.Current<CGameplayUIBase>();
 
     public Text? GameResultTextSuccess, GameResultTextFail;
     public SceneObject? FeverModePanel, MainMenuPanel, GamePlayPanel, RestartPanel;
@@ -74,7 +73,7 @@ public class CGameplayUIBase : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        CGameServices.Register<CGameplayUIBase>(this);
         Cam = GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         mAudioSource = Cam?.SceneObject.GetComponent<AudioSource>();
         TapAndDragIndicator?.SetActive(false);
@@ -84,7 +83,7 @@ public class CGameplayUIBase : Component
 
     protected override void OnDestroyed()
     {
-        if (Instance == this) Instance = null;
+        CGameServices.Unregister<CGameplayUIBase>(this);
     }
 
     protected override void OnUpdate()

@@ -3,6 +3,7 @@ using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.ui;
 
@@ -13,9 +14,8 @@ namespace RunRumble.Game.ui;
 /// </summary>
 public class CProductSpecificGamePlayUI : CGameplayUIBase
 {
-    [ThreadStatic] private static CProductSpecificGamePlayUI? _instance;
-
-    public static CProductSpecificGamePlayUI? ProductSpecificGamePlayUIInstance { get => _instance; set => _instance = value; }
+    /// <summary>The race HUD of the engine running now (a service of that engine).</summary>
+    public static CProductSpecificGamePlayUI? ProductSpecificGamePlayUIInstance => CGameServices.Current<CProductSpecificGamePlayUI>();
 
     public Text? TextRacePositionNumberField, TextRacePositionNumberSuffixField;
     public CRaceResultUI? RaceResultUIEndWithSuccess, RaceResultUIEndWithFail;
@@ -30,14 +30,14 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
 
     protected override void OnCreated()
     {
-        ProductSpecificGamePlayUIInstance = this;
+        CGameServices.Register(this);
         base.OnCreated();
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ProductSpecificGamePlayUIInstance == this) ProductSpecificGamePlayUIInstance = null;
+        CGameServices.Unregister(this);
     }
 
     /// <summary>The ordinal suffix shown after a race position, in capitals: 1ST, 2ND, 3RD, 4TH, 11TH-13TH, 21ST, 22ND...</summary>

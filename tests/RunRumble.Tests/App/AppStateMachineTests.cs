@@ -64,7 +64,6 @@ public sealed class AppStateMachineTests
         public void Dispose()
         {
             Log.Dispose();
-            CAnalyticsManager.AnalyticsManagerInstance = null;
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
         }
     }

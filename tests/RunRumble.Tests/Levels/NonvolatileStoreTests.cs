@@ -22,7 +22,6 @@ public sealed class NonvolatileStoreTests : IDisposable
     public void Dispose()
     {
         _sub.Dispose();
-        CSingleton<Progress>.Instance = null;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
