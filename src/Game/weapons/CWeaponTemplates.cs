@@ -1,4 +1,5 @@
 using RunRumble.Engine.Scene;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.weapons;
 
@@ -9,14 +10,8 @@ namespace RunRumble.Game.weapons;
 /// </summary>
 public sealed class CWeaponTemplates : Component
 {
-    [ThreadStatic] private static CWeaponTemplates? _instance;
-
-    /// <summary>The templates of the engine that runs now.</summary>
-    public static CWeaponTemplates? Instance
-    {
-        get => OfCurrentEngine(_instance);
-        set => _instance = value;
-    }
+    /// <summary>The templates of the engine that runs now (a service of that engine).</summary>
+    public static CWeaponTemplates? Instance => CGameServices.Current<CWeaponTemplates>();
 
     /// <summary>Weapon template per kind, indexed by <see cref="EAttackItemType"/>; none for kinds this scene cannot launch.</summary>
     public SceneObject?[] Weapons = new SceneObject?[CWeaponStats.KindCount];
@@ -30,10 +25,7 @@ public sealed class CWeaponTemplates : Component
         return i >= 0 && i < Weapons.Length ? Weapons[i] : null;
     }
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => CGameServices.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroyed() => CGameServices.Unregister(this);
 }
