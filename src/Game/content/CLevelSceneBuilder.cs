@@ -37,7 +37,7 @@ public static class CLevelSceneBuilder
     public static Action<SceneObject, CRacerContent>? RacerTemplateBuilt;
 
     // Tuning values this build has no component or field for yet, reported once per scene build.
-    [ThreadStatic] private static SortedSet<string>? _waiting;
+    [ThreadStatic] private static SortedSet<string>? _waiting; // scratch: lives only while one Build call runs
 
     private static void Tune(SceneObject obj, IReadOnlyList<CComponentTuning> tunings, string file, List<CContentError> errors) =>
         CComponentTuningApplier.Apply(obj, tunings, file, errors, _waiting);

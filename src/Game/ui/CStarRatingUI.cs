@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Timing;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.ui;
 
@@ -16,13 +17,17 @@ public class CStarRatingUI : Component
     public const float FirstStarDelaySec = 2f;
     public const float StarIntervalSec = 0.5f;
 
-    [ThreadStatic] private static CStarRatingUI? _instance;
-    [ThreadStatic] private static int _rating;
+    // The pending rating belongs to the engine that runs now.
+    private sealed class PendingRating
+    {
+        public int Value;
+    }
 
-    public static CStarRatingUI? Instance { get => OfCurrentEngine(_instance); set => _instance = value; }
+    /// <summary>The star panel of the engine that runs now (a service of that engine).</summary>
+    public static CStarRatingUI? Instance => CGameServices.Current<CStarRatingUI>();
 
     /// <summary>The pending rating; −1 when none is pending.</summary>
-    public static int Rating { get => _rating; set => _rating = value; }
+    public static int Rating { get => CGameServices.Shared<PendingRating>().Value; set => CGameServices.Shared<PendingRating>().Value = value; }
 
     public CUIAnimations? BackgroundAnimation;
     public CUIAnimations[] StarAnimations = Array.Empty<CUIAnimations>();
@@ -32,11 +37,11 @@ public class CStarRatingUI : Component
 
     private Routine? _routine;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => CGameServices.Register(this);
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
     protected override void OnEnabled() => HideStars();

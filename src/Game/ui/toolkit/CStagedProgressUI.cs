@@ -12,9 +12,8 @@ namespace RunRumble.Game.ui;
 /// </summary>
 public class CStagedProgressUI : Component
 {
-    [ThreadStatic] private static CStagedProgressUI? _instance;
-
-    public static CStagedProgressUI? StagedProgressUIInstance { get => OfCurrentEngine(_instance); set => _instance = value; }
+    /// <summary>The staged progress bar of the engine that runs now (a service of that engine).</summary>
+    public static CStagedProgressUI? StagedProgressUIInstance => CGameServices.Current<CStagedProgressUI>();
 
     public SceneObject? StagedUIItemTemplate;
     public Transform? Container;
@@ -26,11 +25,11 @@ public class CStagedProgressUI : Component
     [NotCloned] public EStageState CurrentStageState = EStageState.WaitForStageCount;
     [NotCloned] public int CurrentStageIndex;
 
-    protected override void OnFirstEnabled() => StagedProgressUIInstance = this;
+    protected override void OnFirstEnabled() => CGameServices.Register(this);
 
     protected override void OnDestroyed()
     {
-        if (_instance == this) _instance = null;
+        CGameServices.Unregister(this);
     }
 
     protected override void OnUpdate() => Step();
