@@ -10,7 +10,10 @@ namespace RunRumble.Engine.Storage;
 /// Every save writes a temporary file, flushes it to disk and renames it over the old file, keeping
 /// the previous file as ".bak"; a crash mid-save leaves either the old or the new file whole. An
 /// unreadable file is reported in the error log, kept aside as ".corrupt-&lt;timestamp&gt;", and the
-/// backup (or empty defaults) is used.
+/// backup (or empty defaults) is used. A single value of the wrong kind (a text where a number is
+/// read, a form the store does not know) spoils only that key: it is reported once when read, and
+/// the backup's value of that key (or the caller's default) is used; the other keys are kept.
+/// Files are read as UTF-8 with or without a byte-order mark and written without one.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -45,19 +48,63 @@ public sealed class KeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => FindInt(key) ?? defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) ? v.Kind switch
+    /// <summary>
+    /// The whole number stored under <paramref name="key"/>; null when there is none. A value of another
+    /// kind is reported once and the backup's whole number of that key is used, when it has one.
+    /// </summary>
+    public int? FindInt(string key)
+    {
+        if (!_values.TryGetValue(key, out var v)) return null;
+        if (v.Kind == ValueKind.Int) return v.Int;
+        var backup = IllTyped(key, v, "a whole number");
+        return backup != null && backup.TryGetValue(key, out var b) && b.Kind == ValueKind.Int ? b.Int : null;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == ValueKind.Float) return v.Float;
+        if (v.Kind == ValueKind.Int) return v.Int;
+        var backup = IllTyped(key, v, "a number");
+        if (backup != null && backup.TryGetValue(key, out var b) && b.Kind is ValueKind.Float or ValueKind.Int)
+            return b.Kind == ValueKind.Float ? b.Float : b.Int;
+        return defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == ValueKind.String) return v.String!;
+        var backup = IllTyped(key, v, "a text");
+        return backup != null && backup.TryGetValue(key, out var b) && b.Kind == ValueKind.String ? b.String! : defaultValue;
+    }
+
+    /// <summary>Reports a value of the wrong kind once and gives the backup's values to fall back on (or null).</summary>
+    private Dictionary<string, JsonElementValue>? IllTyped(string key, JsonElementValue v, string expected)
+    {
+        if (_backupValues == null && File.Exists(BackupPath)) _backupValues = ReadFile(BackupPath, out _) ?? new();
+        var backup = _backupValues;
+        if (_reported.Add(key))
         {
-            ValueKind.Float => v.Float,
-            ValueKind.Int => v.Int,
-            _ => defaultValue,
-        } : defaultValue;
+            bool fromBackup = backup != null && backup.TryGetValue(key, out var b) && b.Kind != ValueKind.Raw;
+            Log.Error($"Stored setting \"{key}\" in '{FilePath}' is {Describe(v)}, not {expected}; " +
+                (fromBackup ? $"using the value of the backup '{BackupPath}'." : "using the default."));
+        }
+        return backup;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.String ? v.String! : defaultValue;
+    private static string Describe(JsonElementValue v) => v.Kind switch
+    {
+        ValueKind.Int => $"the whole number {v.Int}",
+        ValueKind.Float => $"the number {v.Float.ToString(CultureInfo.InvariantCulture)}",
+        ValueKind.String => $"the text \"{v.String}\"",
+        _ => $"the value {v.String}",
+    };
+
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private Dictionary<string, JsonElementValue>? _backupValues;
 
     public void SetInt(string key, int value) { _values[key] = new JsonElementValue(ValueKind.Int, value, 0, null); _dirty = true; }
     public void SetFloat(string key, float value) { _values[key] = new JsonElementValue(ValueKind.Float, 0, value, null); _dirty = true; }
@@ -117,6 +164,11 @@ public sealed class KeyValueStore
                     w.WriteEndObject();
                     break;
                 case ValueKind.String: w.WriteString(key, v.String); break;
+                case ValueKind.Raw:
+                    // Kept as it was found: what this build cannot read may be another build's.
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(v.Raw!);
+                    break;
             }
         }
         w.WriteEndObject();
@@ -168,47 +220,62 @@ public sealed class KeyValueStore
     private bool TryRead(string path, out string error)
     {
         _values.Clear();
+        var values = ReadFile(path, out error);
+        if (values == null) return false;
+        foreach (var (k, v) in values) _values[k] = v;
+        return true;
+    }
+
+    /// <summary>The values of the file at <paramref name="path"/>, or null (and why) when it cannot be read as a whole.</summary>
+    private static Dictionary<string, JsonElementValue>? ReadFile(string path, out string error)
+    {
         try
         {
             var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
+            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
             {
                 error = "expected an object with a \"values\" object";
-                return false;
+                return null;
             }
+            var result = new Dictionary<string, JsonElementValue>(StringComparer.Ordinal);
             foreach (var p in values.EnumerateObject())
             {
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.Number when p.Value.TryGetInt32(out var i):
-                        _values[p.Name] = new JsonElementValue(ValueKind.Int, i, 0, null);
+                        result[p.Name] = new JsonElementValue(ValueKind.Int, i, 0, null);
                         break;
                     case JsonValueKind.String:
-                        _values[p.Name] = new JsonElementValue(ValueKind.String, 0, 0, p.Value.GetString());
+                        result[p.Name] = new JsonElementValue(ValueKind.String, 0, 0, p.Value.GetString());
                         break;
                     case JsonValueKind.Object when p.Value.TryGetProperty("float", out var f) && f.ValueKind == JsonValueKind.Number:
-                        _values[p.Name] = new JsonElementValue(ValueKind.Float, 0, f.GetSingle(), null);
+                        result[p.Name] = new JsonElementValue(ValueKind.Float, 0, f.GetSingle(), null);
                         break;
                     default:
-                        error = $"value of \"{p.Name}\" has an unsupported form ({p.Value.ValueKind})";
-                        _values.Clear();
-                        return false;
+                        result[p.Name] = new JsonElementValue(ValueKind.Raw, 0, 0, p.Value.GetRawText());
+                        break;
                 }
             }
             error = "";
-            return true;
+            return result;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException or InvalidOperationException)
         {
-            _values.Clear();
             error = e.Message;
-            return false;
+            return null;
         }
     }
 
-    private enum ValueKind { Int, Float, String }
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    private readonly record struct JsonElementValue(ValueKind Kind, int Int, float Float, string? String);
+    /// <summary><see cref="ValueKind.Raw"/>: a form the store cannot read, kept as its JSON text (in String).</summary>
+    private enum ValueKind { Int, Float, String, Raw }
+
+    private readonly record struct JsonElementValue(ValueKind Kind, int Int, float Float, string? String)
+    {
+        public string? Raw => String;
+    }
 }

@@ -44,18 +44,39 @@ public class CUserPersistentData : Component
             Reset();
             ForceReset = false;
         }
-        int isInit = Store.GetInt(IsInitKey);
-        IsFirstTimeLaunch = isInit == 0;
-        if (isInit == 0)
+        LoadTotal();
+    }
+
+    /// <summary>
+    /// Reads the flag and the total. Only settings with neither make a first run: a stored total is
+    /// never replaced because the flag is missing or unreadable. A total below zero is refused.
+    /// </summary>
+    private void LoadTotal()
+    {
+        int? isInit = Store.FindInt(IsInitKey);
+        int? stored = Store.FindInt(TotalCoinsKey);
+        if (stored < 0)
         {
+            Log.Error($"The stored coin total {stored} is below zero; it is taken as 0.");
+            stored = 0;
+            Store.SetInt(TotalCoinsKey, 0);
+        }
+        IsFirstTimeLaunch = isInit == 0 || (isInit == null && stored == null);
+        if (IsFirstTimeLaunch)
+        {
+            if (isInit == null && Store.HasKey(TotalCoinsKey))
+                Log.Warning("The stored coin total could not be read and the first-run flag is missing; starting as a first run.");
             Store.SetInt(IsInitKey, 1);
-            TotalCoins = InitialCoinValue;
+            TotalCoins = stored > 0 ? stored.Value : InitialCoinValue;
             Save();
+            return;
         }
-        else
+        if (isInit == null)
         {
-            TotalCoins = Store.GetInt(TotalCoinsKey);
+            Log.Warning($"The stored first-run flag \"{IsInitKey}\" is missing or unreadable; the stored total of {stored ?? 0} coins is kept.");
+            Store.SetInt(IsInitKey, 1);
         }
+        TotalCoins = stored ?? 0;
     }
 
     protected override void OnUpdate()
@@ -85,9 +106,10 @@ public class CUserPersistentData : Component
         Flush();
     }
 
+    /// <summary>Adds <paramref name="val"/> coins; the total stays within 0 .. int.MaxValue instead of wrapping.</summary>
     public virtual void AddCoins(int val)
     {
-        TotalCoins += val;
+        TotalCoins = (int)Math.Clamp((long)TotalCoins + val, 0L, int.MaxValue);
         SaveTotalCoinsToDisk();
     }
 

@@ -64,7 +64,6 @@ public sealed class KeyValueStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"values\": {\"TotalCoins\": [1]}}")]
     [InlineData("")]
     public void A_corrupted_file_is_kept_aside_reported_and_the_backup_used(string garbage)
     {
