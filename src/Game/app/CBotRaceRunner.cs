@@ -100,6 +100,8 @@ public sealed class CBotRaceRunner : Component
         sb.Append(", \"seconds\": ").Append(Math.Round(gm.RaceEndTime - gm.RaceStartTime, 1).ToString("0.0", inv));
         sb.Append(", \"coins\": ").Append(gm.CoinCollected.ToString(inv));
         sb.Append(", \"frames\": ").Append((gm.RaceEndFrame - gm.RaceStartFrame).ToString(inv));
+        var track = player?.RaceTrack;
+        sb.Append(", \"track_m\": ").Append(Math.Round(track?.GetRaceDistance() ?? 0f, 1).ToString("0.0", inv));
         sb.Append(", \"racers\": [");
         var racers = new List<CRacerBase>(gm.AllPlayers);
         // Finishing order; racers knocked out (no place) last, in the level's order.
@@ -113,7 +115,7 @@ public sealed class CBotRaceRunner : Component
             sb.Append(", \"player\": ").Append(r.IsOrganicPlayer() ? "true" : "false");
             sb.Append(", \"place\": ").Append(r.RacePosition.ToString(inv));
             sb.Append(", \"state\": \"").Append(r.PlayerState.ToString()).Append('"');
-            sb.Append(", \"distance\": ").Append(Math.Round(r.GetDistanceLoopIncluded(), 1).ToString("0.0", inv));
+            sb.Append(", \"distance\": ").Append(Math.Round(r.RaceTrack?.GetDistanceRun(r) ?? 0f, 1).ToString("0.0", inv));
             sb.Append(", \"health\": ").Append(Math.Round(r.HealthPercent, 1).ToString("0.#", inv));
             sb.Append('}');
         }

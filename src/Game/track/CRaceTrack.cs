@@ -208,6 +208,31 @@ public class CRaceTrack : Component
         return p > 100f ? 100f : p;
     }
 
+    /// <summary>
+    /// Metres the racer has run from the start line (distance 0 of the track): its place on the track
+    /// with the loops it has completed, counting a loop at the finish line. A racer past the finish on
+    /// its last loop reads about <see cref="GetRaceDistance"/>; one on the grid behind the start line reads below 0.
+    /// </summary>
+    public float GetDistanceRun(CRacerBase racer)
+    {
+        if (Spline == null || !Spline.IsInitialized) return 0f;
+        float length = Spline.Length;
+        float finish = Spline.TFToDistance(FinishPositionTf);
+        float d = Spline.TFToDistance(racer.GetTf());
+        // Between the finish line and the seam the racer is still on the loop the finish just counted.
+        float behind = finish > 0f && d >= finish ? length : 0f;
+        return racer.LoopCount * length + d - behind;
+    }
+
+    /// <summary>The race's length in metres: from the start line round the loops to the finish line.</summary>
+    public float GetRaceDistance()
+    {
+        if (Spline == null || !Spline.IsInitialized) return 0f;
+        float length = Spline.Length;
+        float finish = Spline.TFToDistance(FinishPositionTf);
+        return finish > 0f ? finish + (RequiredLoops - 1) * length : RequiredLoops * length;
+    }
+
     public float GetProcessPercentRacer(CRacerBase racer) => (racer.GetTf() + racer.LoopCount) / RequiredLoops * 100f;
 
     /// <summary>Progress scaled between the last (0) and the first (1): the main player first, then the computer racers.</summary>
