@@ -91,6 +91,7 @@ public static class CLevelSceneBuilder
         CRaceSceneSetup.EquipMainCamera(cam);
         var gm = app.AddComponent<CProductSpecificGameManager>();
         CRaceSceneSetup.AddGameplayUI(world, app, gm);
+        CWeaponSceneSetup.Build(world);
         var data = app.AddComponent<CUserPersistentData>();
         data.InitialCoinValue = scene.InitialCoinValue;
         data.ForceReset = scene.ForceReset;
@@ -369,40 +370,24 @@ public static class CLevelSceneBuilder
         return _coinMesh = b.ToMesh("Coin");
     }
 
-    private static readonly Dictionary<weapons.EAttackItemType, Color> ItemColors = new()
-    {
-        [weapons.EAttackItemType.Banana] = new Color(1f, 0.9f, 0.2f),
-        [weapons.EAttackItemType.Egg] = new Color(0.98f, 0.96f, 0.88f),
-        [weapons.EAttackItemType.Cake] = new Color(0.95f, 0.55f, 0.7f),
-        [weapons.EAttackItemType.Watermelon] = new Color(0.2f, 0.7f, 0.25f),
-        [weapons.EAttackItemType.Oil] = new Color(0.15f, 0.15f, 0.2f),
-        [weapons.EAttackItemType.Tire] = new Color(0.12f, 0.12f, 0.12f),
-        [weapons.EAttackItemType.Missile] = new Color(0.85f, 0.2f, 0.15f),
-        [weapons.EAttackItemType.Lasso] = new Color(0.7f, 0.5f, 0.25f),
-        [weapons.EAttackItemType.BoxingArm] = new Color(0.9f, 0.15f, 0.15f),
-    };
-
     private static void BuildItem(SceneObject root, CItemContent item, TrackSpline spline, int index, string file, List<CContentError> errors)
     {
         var f = Frame(spline, item.Distance);
         var obj = new SceneObject($"AttackItem{index:00}_{item.Kind}", root.Transform) { Tag = CProductSpecificItemTags.AttackItems };
         obj.Transform.SetPositionAndRotation(f.Point + f.Right * item.Right + f.Up * item.Height, FacingAlong(f.Forward, f.Up));
-        var color = ItemColors.TryGetValue(item.Kind, out var c) ? c : new Color(0.3f, 0.6f, 0.95f);
-        AddMesh(obj, MeshBuilder.Cube(new Vector3(0.7f, 0.7f, 0.7f)), new Material(color, "Item " + item.Kind) { Emission = color * 0.15f });
-        obj.AddComponent<SphereCollider>().IsTrigger = true;
-        // The item component takes the kind when this build has it; until then the kind waits with the other tuning.
-        var tunings = new List<CComponentTuning>
-        {
-            new()
-            {
-                ComponentName = "CAttackItem",
-                JsonPath = "kind",
-                Values = { new CTuningValue { Field = "ItemType", Kind = CTuningValue.EKind.Text, Text = item.Kind.ToString(), JsonPath = "kind" } },
-            },
-        };
-        tunings.AddRange(item.Components);
-        Tune(obj, tunings, file, errors);
+        var model = new SceneObject("Model", obj.Transform);
+        model.Transform.LocalScale = new Vector3(ItemModelScale);
+        AddMesh(model, procedural.WeaponModels.Get(item.Kind), procedural.WeaponModels.MaterialFor(item.Kind));
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.6f;
+        obj.AddComponent<weapons.CAttackAssetCollectable>();
+        obj.AddComponent<weapons.CAttackItem>().ItemType = item.Kind;
+        Tune(obj, item.Components, file, errors);
     }
+
+    /// <summary>Items lying on the track are shown larger than in flight, so they read from afar.</summary>
+    public const float ItemModelScale = 1.4f;
 
     private static void BuildRegion(SceneObject root, CRegionContent region, CLevelContent level, TrackSpline spline, int index, string file, List<CContentError> errors)
     {

@@ -15,7 +15,7 @@ public class CAttackItem : CItem
     /// <summary>Lies on the track and may be picked up.</summary>
     [NotCloned] public bool IsCapturable = true;
     public float AttackItemRotationSpeedDegPerSec = 30f;
-    /// <summary>The glow shown while the item lies on the track (a template, taken from the pool).</summary>
+    /// <summary>The glow shown while the item lies on the track (a template, taken from the pool; the scene's sparkle when none).</summary>
     public SceneObject? CollectableEffect;
     [NotCloned] public SceneObject? SpawnedEffect;
     /// <summary>Height in the backpack, in metres: carried items are stacked by it.</summary>
@@ -23,8 +23,9 @@ public class CAttackItem : CItem
 
     protected override void OnEnabled()
     {
-        if (CollectableEffect == null || SpawnedEffect != null) return;
-        SpawnedEffect = CSceneUtil.Clone(CollectableEffect, CObjectPoolingSystem.Instance, true);
+        var glow = CollectableEffect ?? CWeaponTemplates.Instance?.ItemGlow;
+        if (glow == null || SpawnedEffect != null) return;
+        SpawnedEffect = CSceneUtil.Clone(glow, CObjectPoolingSystem.Instance, true);
         if (SpawnedEffect == null) return;
         SpawnedEffect.Transform.SetParent(Transform, keepWorld: false);
         SpawnedEffect.Transform.LocalPosition = Vector3.Zero;

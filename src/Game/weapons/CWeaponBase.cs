@@ -54,6 +54,7 @@ public class CWeaponBase : Component
 
     private static int _nextLaunchId;
     private readonly List<SceneObject> _ownEffects = new(2);
+    private readonly List<ParticleSystem> _particles = new(4);
 
     public EAttackItemType GetAttackItemType() => AttackItemType;
     public void SetTarget(SceneObject? target) => TargetObject = target;
@@ -145,12 +146,14 @@ public class CWeaponBase : Component
         obj.Transform.SetPositionAndRotation(pos, rotation);
         obj.SetActive(true);
         // A pooled particle effect plays again each time it is handed out.
-        var particles = obj.GetComponent<ParticleSystem>();
-        if (particles != null)
+        _particles.Clear();
+        obj.GetComponentsInChildren(_particles);
+        for (int i = 0; i < _particles.Count; i++)
         {
-            particles.Clear();
-            particles.Play();
+            _particles[i].Clear();
+            _particles[i].Play();
         }
+        _particles.Clear();
         if (make_child) _ownEffects.Add(obj);
         return obj;
     }

@@ -18,6 +18,8 @@ public sealed class CWeaponTemplates : Component
     public SceneObject? VirtualTarget;
     public SceneObject? CakeStickyEffect;
     public SceneObject? HitAudioHolder;
+    /// <summary>The sparkle over items lying on the track.</summary>
+    public SceneObject? ItemGlow;
 
     public SceneObject? Get(EAttackItemType kind)
     {

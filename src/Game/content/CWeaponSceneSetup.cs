@@ -1,0 +1,221 @@
+using System.Numerics;
+using RunRumble.Engine.Audio;
+using RunRumble.Engine.Physics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using RunRumble.Game.content.procedural;
+using RunRumble.Game.engine;
+using RunRumble.Game.fx;
+using RunRumble.Game.track;
+using RunRumble.Game.weapons;
+
+namespace RunRumble.Game.content;
+
+/// <summary>
+/// The weapons of a race scene: a hidden template per attack-item kind that can be launched (model,
+/// trigger, body, guidance or lane follower, lifetime, effects, sounds), the virtual target, the
+/// cake's mess and the hit-sound holder, all registered with the template registry and given
+/// ready clones in the object pool, so that launches in a race clone nothing.
+/// </summary>
+public static class CWeaponSceneSetup
+{
+    public const float ThrownLifeSec = 3f;
+    public const float TireLifeSec = 5f;
+    public const float LaneFollowerLifeSec = 3f;
+    public const float VirtualTargetLifeSec = 4f;
+
+    /// <summary>Speed (m/s) of each thrown kind: light things fly faster, the watermelon lobs.</summary>
+    private static float ThrowSpeed(EAttackItemType kind) => kind switch
+    {
+        EAttackItemType.Missile => 26f,
+        EAttackItemType.Watermelon => 19f,
+        EAttackItemType.Cake => 20f,
+        EAttackItemType.Bag => 21f,
+        EAttackItemType.Hammer => 22f,
+        _ => 23f,
+    };
+
+    /// <summary>Thrown kinds that tumble through the air instead of pointing along their flight.</summary>
+    private static bool Tumbles(EAttackItemType kind) => kind is EAttackItemType.Hammer or EAttackItemType.Slipper
+        or EAttackItemType.ShoeClassic or EAttackItemType.ShoeHighHeel or EAttackItemType.Bag or EAttackItemType.Watermelon;
+
+    public static readonly EAttackItemType[] ThrownKinds =
+    {
+        EAttackItemType.Missile, EAttackItemType.Egg, EAttackItemType.Oil, EAttackItemType.Slipper, EAttackItemType.ShoeClassic,
+        EAttackItemType.ShoeHighHeel, EAttackItemType.Hammer, EAttackItemType.Watermelon, EAttackItemType.Bag, EAttackItemType.Cake,
+    };
+
+    /// <summary>Builds the weapons root with its registry (and a pool when the scene has none yet).</summary>
+    public static CWeaponTemplates Build(World world)
+    {
+        var root = new SceneObject("Weapons", world: world);
+        var pool = CObjectPoolingSystem.Instance;
+        if (pool == null || pool.World != world) pool = root.AddComponent<CObjectPoolingSystem>();
+        var reg = root.AddComponent<CWeaponTemplates>();
+        var sounds = GameSounds.Shared;
+
+        foreach (var kind in ThrownKinds) reg.Weapons[(int)kind] = Thrown(kind, root.Transform, sounds);
+        reg.Weapons[(int)EAttackItemType.Banana] = Banana(root.Transform, sounds);
+        reg.Weapons[(int)EAttackItemType.Tire] = Lane(EAttackItemType.Tire, root.Transform, sounds);
+        reg.Weapons[(int)EAttackItemType.LaneFollower] = Lane(EAttackItemType.LaneFollower, root.Transform, sounds);
+        reg.VirtualTarget = VirtualTarget(root.Transform);
+        reg.CakeStickyEffect = WeaponEffects.CakeMess(root.Transform);
+        reg.HitAudioHolder = AudioHolder(root.Transform);
+        reg.ItemGlow = WeaponEffects.ItemGlow(root.Transform);
+
+        for (int i = 0; i < reg.Weapons.Length; i++)
+        {
+            var w = reg.Weapons[i];
+            if (w == null) continue;
+            Register(pool, w, (EAttackItemType)i == EAttackItemType.Banana ? 6 : 3);
+            var wb = w.GetComponent<CWeaponBase>()!;
+            if (wb.HitEffect != null) Register(pool, wb.HitEffect, 3);
+            if (wb.FlyEffect != null) Register(pool, wb.FlyEffect, 3);
+        }
+        Register(pool, reg.VirtualTarget, 4);
+        Register(pool, reg.CakeStickyEffect, 3);
+        Register(pool, reg.HitAudioHolder, 6);
+        Register(pool, reg.ItemGlow, 32);
+        return reg;
+    }
+
+    /// <summary>Gives a template its idle clones, refilled on demand.</summary>
+    private static void Register(CObjectPoolingSystem pool, SceneObject template, int count)
+    {
+        int key = template.InstanceId;
+        if (pool.ObjectSource.ContainsKey(key)) return;
+        pool.ObjectSource[key] = new SPoolInfo(template, count, true, count);
+        pool.CreatePool(template, count, true, count);
+    }
+
+    // ---- templates ----
+
+    private static SceneObject Body(string name, EAttackItemType kind, Transform parent, out SceneObject model)
+    {
+        var obj = new SceneObject(name, parent, active: false);
+        model = new SceneObject("Model", obj.Transform);
+        var r = model.AddComponent<MeshRenderer>();
+        r.Mesh = WeaponModels.Get(kind);
+        r.Material = WeaponModels.MaterialFor(kind);
+        obj.AddComponent<AudioSource>();
+        return obj;
+    }
+
+    private static SceneObject Thrown(EAttackItemType kind, Transform parent, GameSounds sounds)
+    {
+        var obj = Body("Weapon " + kind, kind, parent, out _);
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.35f;
+        var body = obj.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Interpolate = true;
+        var g = obj.AddComponent<CHommingGuidance>();
+        g.MaxSpeed = ThrowSpeed(kind);
+        g.MaxLauncElevationAngleDeg = 30f;
+        if (Tumbles(kind))
+        {
+            g.ShouldUseUserAngularVel = true;
+            g.AngularVelOfObjectDegPerSec = new Vector3(720f, 0f, 90f);
+        }
+        CMissleWeapon w = kind switch
+        {
+            EAttackItemType.Egg => obj.AddComponent<CEggWeapon>(),
+            EAttackItemType.Oil => obj.AddComponent<COilWeapon>(),
+            EAttackItemType.Slipper => obj.AddComponent<CSlipperWeapon>(),
+            EAttackItemType.ShoeClassic => obj.AddComponent<CShoeWeapon>(),
+            EAttackItemType.ShoeHighHeel => obj.AddComponent<CHighHeelWeapon>(),
+            EAttackItemType.Hammer => obj.AddComponent<CHammerWeapon>(),
+            EAttackItemType.Watermelon => obj.AddComponent<CWatermelonWeapon>(),
+            EAttackItemType.Bag => obj.AddComponent<CBagWeapon>(),
+            EAttackItemType.Cake => obj.AddComponent<CCakeWeapon>(),
+            _ => obj.AddComponent<CMissleWeapon>(),
+        };
+        w.AttackItemType = kind;
+        w.HitEffect = WeaponEffects.HitEffect(kind, parent);
+        if (kind == EAttackItemType.Missile)
+        {
+            w.FlyEffect = WeaponEffects.SmokeTrail(parent);
+            w.MakeFlyEffectWeaponChild = true;
+        }
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.HitAudioClip = kind is EAttackItemType.Egg or EAttackItemType.Cake or EAttackItemType.Watermelon or EAttackItemType.Oil
+            ? sounds.Splat : kind == EAttackItemType.Missile || kind == EAttackItemType.Hammer ? sounds.HitHeavy : sounds.Hit;
+        Life(obj, ThrownLifeSec);
+        return obj;
+    }
+
+    private static SceneObject Banana(Transform parent, GameSounds sounds)
+    {
+        var obj = Body("Weapon Banana", EAttackItemType.Banana, parent, out _);
+        var solid = obj.AddComponent<SphereCollider>();
+        solid.Radius = 0.15f;
+        solid.Bounciness = 0.35f;
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.5f;
+        var body = obj.AddComponent<Rigidbody>();
+        body.Drag = 0.2f;
+        body.Interpolate = true;
+        var w = obj.AddComponent<CBananaWeapon>();
+        w.AttackItemType = EAttackItemType.Banana;
+        w.DestroyWhenGroundHit = false;
+        w.ForwardAdditionalDropSpeed = 2f;
+        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.Banana, parent);
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.HitAudioClip = sounds.Splat;
+        Life(obj, float.MaxValue);
+        return obj;
+    }
+
+    private static SceneObject Lane(EAttackItemType kind, Transform parent, GameSounds sounds)
+    {
+        var obj = Body("Weapon " + kind, kind, parent, out _);
+        var follower = obj.AddComponent<CSplineFollower>();
+        follower.UseSplineForward = true;
+        follower.TurnRateDegPerSec = 360f;
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = kind == EAttackItemType.Tire ? 0.55f : 0.45f;
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        CLaneFollowerWeapon w = kind == EAttackItemType.Tire ? obj.AddComponent<CTireWeapon>() : obj.AddComponent<CLaneFollowerWeapon>();
+        w.AttackItemType = kind;
+        w.SpeedMeterPerSec = kind == EAttackItemType.Tire ? 27f : 25f;
+        w.DestroyWhenGroundHit = false;
+        w.HitEffect = WeaponEffects.HitEffect(kind, parent);
+        if (kind == EAttackItemType.Tire)
+        {
+            w.FlyEffect = WeaponEffects.Dust(parent);
+            w.MakeFlyEffectWeaponChild = true;
+        }
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.HitAudioClip = sounds.HitHeavy;
+        Life(obj, kind == EAttackItemType.Tire ? TireLifeSec : LaneFollowerLifeSec);
+        return obj;
+    }
+
+    private static SceneObject VirtualTarget(Transform parent)
+    {
+        var obj = new SceneObject("Virtual target", parent, active: false);
+        obj.AddComponent<CWeaponTargetInfo>();
+        Life(obj, VirtualTargetLifeSec);
+        return obj;
+    }
+
+    private static SceneObject AudioHolder(Transform parent)
+    {
+        var obj = new SceneObject("Hit sound", parent, active: false);
+        obj.AddComponent<AudioSource>();
+        Life(obj, 1.5f);
+        return obj;
+    }
+
+    private static void Life(SceneObject obj, float sec)
+    {
+        var lc = obj.AddComponent<CLifeController>();
+        lc.LifeTimeSec = sec;
+        lc.ReuseThroughPool = true;
+    }
+}
