@@ -1,3 +1,4 @@
+using RunRumble.Engine.Scene;
 using RunRumble.Game.control;
 
 namespace RunRumble.Game.animation;
@@ -51,4 +52,30 @@ public interface IAnimatable
 
     /// <summary>The race is over and this racer despairs.</summary>
     void LevelLost() { }
+
+    // ---- Carried items: the backpack and the throw ----
+
+    /// <summary>Plays the throw (back over the shoulder for the backward directions); at the release moment the thrown-item callback gets the object.</summary>
+    void Throw(EDirection direction, SceneObject obj) { }
+
+    /// <summary>Plays the lasso swing; at the release moment the lasso callback gets the lasso weapon.</summary>
+    void Lasso(SceneObject lasso) { }
+
+    /// <summary>Takes a collected item from where it lies into the backpack.</summary>
+    void PickUp(SceneObject obj) { }
+
+    /// <summary>Lets go of a carried item (knocked out of the racer's hands); false when it cannot be taken out now.</summary>
+    bool RemoveObjectFromBackpack(SceneObject obj) => true;
+
+    void SetOnObjectThrownCallback(OnObjectThrownDelegate? callback) { }
+
+    void SetOnLassoThrownCallback(OnObjectThrownDelegate? callback) { }
+
+    /// <summary>The head node: where thrown weapons aim. None when the model has no such node.</summary>
+    SceneObject? GetHead() => null;
+
+    /// <summary>The left foot: where the lasso aims.</summary>
+    SceneObject? GetFootLeft() => null;
+
+    SceneObject? GetHandRight() => null;
 }

@@ -29,6 +29,7 @@ public sealed class CBotRaceRunner : Component
     private bool _reported;
     private float _resultAt;
     private int _menuFrames;
+    private int _countedFrom = -1;
 
     protected override void OnCreated() => SceneObject.SurvivesLoads = true;
 
@@ -49,6 +50,13 @@ public sealed class CBotRaceRunner : Component
         {
             _autopilot = World.FindComponent<CRaceAutopilot>() ?? new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>();
             _autopilot.SpeedScale = SpeedScale;
+        }
+
+        // The weapon counts of a race start with its start.
+        if (gm != null && gm.RaceStartFrame != _countedFrom)
+        {
+            _countedFrom = gm.RaceStartFrame;
+            weapons.CWeaponStats.Of(World.Engine).Clear();
         }
 
         switch (app.AppState)
@@ -102,6 +110,7 @@ public sealed class CBotRaceRunner : Component
         sb.Append(", \"frames\": ").Append((gm.RaceEndFrame - gm.RaceStartFrame).ToString(inv));
         var track = player?.RaceTrack;
         sb.Append(", \"track_m\": ").Append(Math.Round(track?.GetRaceDistance() ?? 0f, 1).ToString("0.0", inv));
+        AppendWeapons(sb, weapons.CWeaponStats.Of(gm.World.Engine));
         sb.Append(", \"racers\": [");
         var racers = new List<CRacerBase>(gm.AllPlayers);
         // Finishing order; racers knocked out (no place) last, in the level's order.
@@ -117,12 +126,34 @@ public sealed class CBotRaceRunner : Component
             sb.Append(", \"state\": \"").Append(r.PlayerState.ToString()).Append('"');
             sb.Append(", \"distance\": ").Append(Math.Round(r.RaceTrack?.GetDistanceRun(r) ?? 0f, 1).ToString("0.0", inv));
             sb.Append(", \"health\": ").Append(Math.Round(r.HealthPercent, 1).ToString("0.#", inv));
+            sb.Append(", \"items_used\": ").Append(r.ItemsUsed.ToString(inv));
             sb.Append('}');
         }
         sb.Append("]}");
         return sb.ToString();
 
         static int Key(CRacerBase r) => r.RacePosition > 0 ? r.RacePosition : int.MaxValue;
+    }
+
+    /// <summary>The race's weapons by kind (kinds never launched left out) and what became of the items.</summary>
+    private static void AppendWeapons(StringBuilder sb, weapons.CWeaponStats stats)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        sb.Append(", \"weapons\": {");
+        bool first = true;
+        for (int k = 0; k < weapons.CWeaponStats.KindCount; k++)
+        {
+            if (stats.Launched[k] == 0) continue;
+            if (!first) sb.Append(", ");
+            first = false;
+            sb.Append('"').Append(((weapons.EAttackItemType)k).ToString()).Append("\": {\"launched\": ").Append(stats.Launched[k].ToString(inv));
+            sb.Append(", \"hits\": ").Append(stats.Hits[k].ToString(inv));
+            sb.Append(", \"misses\": ").Append(stats.Misses[k].ToString(inv)).Append('}');
+        }
+        sb.Append('}');
+        sb.Append(", \"items\": {\"picked\": ").Append(stats.PickedUp.ToString(inv));
+        sb.Append(", \"dropped\": ").Append(stats.Dropped.ToString(inv));
+        sb.Append(", \"picked_after_drop\": ").Append(stats.PickedUpAfterDrop.ToString(inv)).Append('}');
     }
 
     private static void AppendJsonString(StringBuilder sb, string s)

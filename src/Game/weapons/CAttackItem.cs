@@ -20,6 +20,8 @@ public class CAttackItem : CItem
     [NotCloned] public SceneObject? SpawnedEffect;
     /// <summary>Height in the backpack, in metres: carried items are stacked by it.</summary>
     public float height = 0.5f;
+    /// <summary>The racer that knocked it out of its hands, until somebody picks it up again.</summary>
+    [NotCloned] public racers.CRacerBase? DroppedBy;
 
     protected override void OnEnabled()
     {

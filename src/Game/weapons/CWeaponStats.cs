@@ -14,6 +14,12 @@ public sealed class CWeaponStats
     public readonly int[] Launched = new int[KindCount];
     public readonly int[] Hits = new int[KindCount];
     public readonly int[] Misses = new int[KindCount];
+    /// <summary>Items picked up from the track.</summary>
+    public int PickedUp;
+    /// <summary>Items knocked out of racers' hands.</summary>
+    public int Dropped;
+    /// <summary>Knocked-out items picked up again by another racer.</summary>
+    public int PickedUpAfterDrop;
 
     public static CWeaponStats Of(Engine.Engine engine)
     {
@@ -35,6 +41,7 @@ public sealed class CWeaponStats
         Array.Clear(Launched);
         Array.Clear(Hits);
         Array.Clear(Misses);
+        PickedUp = Dropped = PickedUpAfterDrop = 0;
     }
 
     private static int Index(EAttackItemType kind) => Math.Clamp((int)kind, 0, KindCount - 1);
