@@ -22,6 +22,8 @@ public sealed class CRaceAutopilot : Component
     /// <summary>Only rivals this close (straight line, metres) are charged: the autopilot brawls, it does not
     /// chain charges down the track (each charge runs 1.5 times faster, which would leave the field far behind).</summary>
     public const float SwipeMaxDistance = 8f;
+    /// <summary>How often a carried item is tried when nobody is in range.</summary>
+    public const float ItemTryIntervalSec = 0.4f;
 
     /// <summary>Scale of the racer's cruising speed (--bot-speed).</summary>
     public float SpeedScale = 1f;
@@ -38,6 +40,7 @@ public sealed class CRaceAutopilot : Component
     private SceneObject?[] _coins = Array.Empty<SceneObject?>();
     private int _coinCount;
     private float _lastSwipe = float.MinValue;
+    private float _lastItemTry = float.MinValue;
 
     protected override void OnUpdate()
     {
@@ -74,6 +77,7 @@ public sealed class CRaceAutopilot : Component
         input.AutopilotAxes = new Vector2(h, v);
 
         float now = Time.TimeF;
+        if (UseItem(gm, player, now)) return;
         if (now - _lastSwipe > SwipeIntervalSec && gm.RaceTrack != null)
         {
             gm.RaceTrack.GetForwardPlayers(player, player.SwipeAttackMaxDistance, _ahead);
@@ -92,6 +96,32 @@ public sealed class CRaceAutopilot : Component
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// With a ready item: a swipe up when a rival runs within range ahead, else a swipe down when one
+    /// runs behind (a banana always goes down behind).
+    /// </summary>
+    private bool UseItem(CProductSpecificGameManager gm, CPlayer player, float now)
+    {
+        var item = player.GetNextAttackItem();
+        if (item == null || gm.RaceTrack == null || now - _lastItemTry < ItemTryIntervalSec) return false;
+        if (!CRacerBase.IsItemReadyAt(item, CTime.GetInstance().GetTime())) return false;
+        _lastItemTry = now;
+        gm.RaceTrack.GetForwardPlayers(player, CRacerBase.ItemUseRangeMetres, _ahead);
+        bool ahead = _ahead.Count > 0;
+        _ahead.Clear();
+        if (ahead && item.ItemType != weapons.EAttackItemType.Banana)
+        {
+            gm.OnSwipeUp(0f);
+            return true;
+        }
+        gm.RaceTrack.GetBackwardPlayers(player, CRacerBase.ItemUseRangeMetres, _ahead);
+        bool behind = _ahead.Count > 0;
+        _ahead.Clear();
+        if (!behind) return false;
+        gm.OnSwipeDown(180f);
+        return true;
     }
 
     private void Engage(CPlayer player, Engine.Splines.TrackSpline spline)
