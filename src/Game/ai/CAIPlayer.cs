@@ -98,7 +98,7 @@ public class CAIPlayer : CRacerBase
         SceneObject.GetComponents(_behaviourScratch);
         Behaviours = _behaviourScratch.ToArray();
         _behaviourScratch.Clear();
-        Waypoints = new List<CWaypoint>();
+        Waypoints = new List<CWaypoint>(WaypointSlots);
         EulerAngles = new List<Vector3>(Math.Max(1, HeadingBufferLimit) + 1);
         DirectionTimer = new CTickTock();
     }
@@ -171,12 +171,26 @@ public class CAIPlayer : CRacerBase
 
     // ---- Waypoints ----
 
+    /// <summary>Waypoints are reused once reached, given up or dropped: item hunts ask for one every few seconds.</summary>
+    private const int WaypointSlots = 8;
+    private readonly Stack<CWaypoint> _freeWaypoints = new(WaypointSlots);
+
+    private void Recycle(CWaypoint wp)
+    {
+        wp.WaypointNotifier = null;
+        if (_freeWaypoints.Count < WaypointSlots) _freeWaypoints.Push(wp);
+    }
+
     /// <summary>Queues a drive to <paramref name="position"/>; false when an equal position is already queued.</summary>
     public bool AssignWaypoint(IWaypointNotifier notifier, Vector3 position)
     {
         for (int i = 0; i < Waypoints.Count; i++)
             if (Vector3.DistanceSquared(Waypoints[i].Position, position) < 1e-10f) return false;
-        Waypoints.Add(new CWaypoint(position, notifier));
+        var wp = _freeWaypoints.Count > 0 ? _freeWaypoints.Pop() : new CWaypoint();
+        wp.Position = position;
+        wp.WaypointNotifier = notifier;
+        wp.IsReached = false;
+        Waypoints.Add(wp);
         if (CurrentWaypoint == null) AIPlayerState = EAIPlayerState.Init;
         return true;
     }
@@ -324,6 +338,7 @@ public class CAIPlayer : CRacerBase
             if (!FindPath(wp.Position))
             {
                 Waypoints.RemoveAt(0);
+                Recycle(wp);
                 continue;
             }
             Agent?.SetPath(_candidate);
@@ -455,6 +470,7 @@ public class CAIPlayer : CRacerBase
             var wp = CurrentWaypoint;
             CurrentWaypoint = null;
             wp.WaypointNotifier?.NotifyTargetReached(wp);
+            Recycle(wp);
         }
         var callback = OnDestinationReachedCallBack;
         if (callback != null)
@@ -470,6 +486,7 @@ public class CAIPlayer : CRacerBase
         var wp = CurrentWaypoint;
         CurrentWaypoint = null;
         wp.WaypointNotifier?.NotifyTargetAborted(wp);
+        Recycle(wp);
     }
 
     // ---- Turn detection ----

@@ -22,6 +22,15 @@ public class CCaptureValuableItemBehaviour : CAIBehaviourBase, IWaypointNotifier
     [NotCloned] public ETargetReachState TargetReachState = ETargetReachState.Detect;
 
     private readonly Dictionary<int, List<CSplineObject>> _found = new();
+    /// <summary>Room for the things found in one scan: growing the lists mid-race would allocate.</summary>
+    private const int FoundSlots = 64;
+
+    protected override void OnFirstEnabled()
+    {
+        base.OnFirstEnabled();
+        for (int i = 0; i < ItemsIds.Length; i++)
+            if (!_found.ContainsKey(ItemsIds[i])) _found.Add(ItemsIds[i], new List<CSplineObject>(FoundSlots));
+    }
 
     public override void Compute()
     {

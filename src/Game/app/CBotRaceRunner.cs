@@ -127,6 +127,13 @@ public sealed class CBotRaceRunner : Component
             sb.Append(", \"distance\": ").Append(Math.Round(r.RaceTrack?.GetDistanceRun(r) ?? 0f, 1).ToString("0.0", inv));
             sb.Append(", \"health\": ").Append(Math.Round(r.HealthPercent, 1).ToString("0.#", inv));
             sb.Append(", \"items_used\": ").Append(r.ItemsUsed.ToString(inv));
+            var b = r.BrawlStats;
+            sb.Append(", \"blows\": ").Append(b.Blows.ToString(inv));
+            sb.Append(", \"blows_taken\": ").Append(b.BlowsTaken.ToString(inv));
+            sb.Append(", \"weapon_hits\": ").Append(b.WeaponHits.ToString(inv));
+            sb.Append(", \"weapon_hits_taken\": ").Append(b.WeaponHitsTaken.ToString(inv));
+            sb.Append(", \"dodges\": ").Append(b.Dodges.ToString(inv));
+            sb.Append(", \"knockouts\": ").Append(b.Knockouts.ToString(inv));
             sb.Append('}');
         }
         sb.Append("]}");

@@ -483,6 +483,9 @@ public static class CLevelSceneBuilder
         Tune(obj, tunings, file, errors);
         obj.GetComponent<CRacerBase>()?.SetRacerCharacterModelType(r.Model);
         CRacerTemplateParts.Add(obj, r.IsHuman);
+        // Every racer can be hit, so every racer lands blows on itself: listing the behaviour only tunes it.
+        Tune(obj, r.Behaviours, file, errors);
+        if (obj.GetComponent<CPunchReceiveBehaviour>() == null) obj.AddComponent<CPunchReceiveBehaviour>();
         RacerTemplateBuilt?.Invoke(obj, r);
         return obj;
     }

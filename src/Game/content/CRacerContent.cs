@@ -12,4 +12,6 @@ public sealed class CRacerContent
     public float Distance;
     public float Right;
     public List<CComponentTuning> Components = new();
+    /// <summary>The AI behaviours the template carries, with their tuning (checked by the loader).</summary>
+    public List<CComponentTuning> Behaviours = new();
 }

@@ -15,7 +15,7 @@ namespace RunRumble.Game.content;
 /// path and what is wrong, and reported together in one <see cref="CContentException"/>; nothing
 /// half-checked is returned. The file format is described in docs/content.md.
 /// </summary>
-public static class CSceneFileLoader
+public static partial class CSceneFileLoader
 {
     public const int MinControlPoints = 4;
     public const float MinTrackWidth = 2f;
@@ -72,7 +72,7 @@ public static class CSceneFileLoader
     }
 
     /// <summary>Walks the document, building the content and collecting errors.</summary>
-    private sealed class Reader(string file)
+    private sealed partial class Reader(string file)
     {
         public readonly List<CContentError> Errors = new();
 
@@ -363,7 +363,7 @@ public static class CSceneFileLoader
         private CRacerContent? Racer(JsonElement e, string path, float length, float width)
         {
             if (!IsObject(e, path)) return null;
-            Known(e, path, "name", "kind", "model", "distance", "right", "components");
+            Known(e, path, "name", "kind", "model", "distance", "right", "components", "behaviours");
             var r = new CRacerContent { Name = Text(e, path, "name", required: true) };
             string kind = Text(e, path, "kind", required: true);
             if (kind == "human") r.IsHuman = true;
@@ -372,6 +372,7 @@ public static class CSceneFileLoader
             r.Distance = Distance(e, path, "distance", 0f, length);
             r.Right = Lateral(e, path, "right", width);
             r.Components = Components(e, path);
+            r.Behaviours = Behaviours(e, path, r.IsHuman);
             return r;
         }
 

@@ -207,7 +207,10 @@ public class CPlayer : CRacerBase
             OnExitMoveTowardsMode();
             return;
         }
-        if (info.Other != null) info.HeadingCommandDeg = (GetRight() - info.Other.GetRight()) * 10f;
+        if (info.Other == null) return;
+        info.HeadingCommandDeg = (GetRight() - info.Other.GetRight()) * 10f;
+        // The charge ends in a blow once the rival is within reach.
+        if (TryChargeStrike(info.Other)) OnExitMoveTowardsMode();
     }
 
     public void HandleSprintToAnywhere()

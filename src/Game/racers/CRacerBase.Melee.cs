@@ -36,6 +36,8 @@ public partial class CRacerBase
     public const int SlidePoint = 5;
     public const int DroppedItemPoint = 100;
     public const float WeaponHitDamage = 10f;
+    /// <summary>How close (metres, straight line) a charging racer gets before it strikes: the computer racers' punching reach.</summary>
+    public const float ChargeStrikeDistance = 2f;
     /// <summary>A blow between two other racers is heard at full volume this close to the human racer, and fades out by <see cref="BlowHearingMeters"/>.</summary>
     public const float BlowFullVolumeMeters = 6f;
     public const float BlowHearingMeters = 40f;
@@ -85,6 +87,19 @@ public partial class CRacerBase
         if (!IsSlideCapable() || CharacterAnimController == null) return;
         CharacterAnimController.Slide();
         other.ReceiveBehaviour().OnAttackReceive(this, EAttackAction.Slide);
+    }
+
+    /// <summary>
+    /// The blow at the end of a charge: a punch at <paramref name="other"/> once it is within
+    /// <see cref="ChargeStrikeDistance"/> metres and this racer can strike. It lands, or misses, through
+    /// the rival's receive behaviour like every other blow. False while out of reach or unable to strike.
+    /// </summary>
+    public bool TryChargeStrike(CRacerBase other)
+    {
+        if (!other.IsRacing() || !IsPunchCapable() || CharacterAnimController == null) return false;
+        if (Vector3.DistanceSquared(Transform.Position, other.Transform.Position) > ChargeStrikeDistance * ChargeStrikeDistance) return false;
+        Punch(other);
+        return true;
     }
 
     /// <summary>
@@ -191,6 +206,7 @@ public partial class CRacerBase
     /// </summary>
     private void PlayHitEffectSound(AudioClip? clip, CRacerBase? other)
     {
+        mAudioSource ??= GetComponent<AudioSource>();
         if (clip == null || mAudioSource == null) return;
         float volume = 1f;
         var human = RaceTrack?.GetMainPlayer();

@@ -31,6 +31,7 @@ public partial class CRacerBase
     public void EliminatedOtherRacer(CRacerBase eliminated)
     {
         RewardRacerVeryImportantEvent(Transform.Position, EliminationPoint);
+        BrawlStats.Knockouts++;
         if (IsOrganicPlayer())
             CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.ShowEliminatedOtherPlayerAchivement(this, eliminated, eliminated.Name);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RunRumble.Engine.Audio;
 using RunRumble.Engine.Navigation;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
@@ -29,6 +30,8 @@ public static class CRacerTemplateParts
     public static void Add(SceneObject racer, bool is_human)
     {
         AddHealthBar(racer);
+        // The racer's own voice: the blows it takes are heard from it.
+        if (racer.GetComponent<AudioSource>() == null) racer.AddComponent<AudioSource>();
         if (!is_human) return;
         var player = racer.GetComponent<CPlayer>();
         if (player != null && player.MaxHeadingAngularSpeed == CPlayer.DefaultMaxHeadingAngularSpeed)

@@ -138,6 +138,20 @@ public class MeleeTests
         Assert.Equal(3 * 15 + 10, f.Attacker.PointCollected);
     }
 
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.5f, false)]
+    public void A_charge_strikes_once_the_rival_is_within_reach_and_the_blow_lands_through_the_rivals_receive_behaviour(float gap, bool strikes)
+    {
+        var f = new BrawlFixture(human_attacker: true);
+        f.Place(f.Attacker, new Vector3(0f, 0f, -gap));
+        Assert.Equal(strikes, f.Attacker.TryChargeStrike(f.Victim));
+        f.Place(f.Attacker, new Vector3(0f, 0f, -1f)); // the charge carries it on into the rival
+        f.RunFor(0.3f);
+        Assert.Equal(strikes ? 88f : 100f, f.Victim.HealthPercent);
+        Assert.Equal(strikes ? new[] { 1 } : Array.Empty<int>(), f.Hud.HitAchievements);
+    }
+
     [Fact]
     public void A_computer_racers_blows_raise_no_achievement()
     {
