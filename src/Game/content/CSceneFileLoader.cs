@@ -173,7 +173,21 @@ public static partial class CSceneFileLoader
             Each(e, path, "items", false, (c, p) => { var x = Item(c, p, length, level.Track.Width); if (x != null) level.Items.Add(x); });
             Each(e, path, "regions", false, (c, p) => { var x = Region(c, p, length, level.Track.Width); if (x != null) level.Regions.Add(x); });
             Each(e, path, "obstacles", false, (c, p) => { var x = Obstacle(c, p, length, level.Track.Width); if (x != null) level.Obstacles.Add(x); });
+            CountObjects(level, path);
             return level;
+        }
+
+        /// <summary>A level holds at most a few thousand things: every one of them is an object with colliders to step each frame.</summary>
+        private void CountObjects(CLevelContent level, string path)
+        {
+            if (level.Racers.Count > CContentLimits.MaxRacers)
+                Error(path + ".racers", $"a level may have at most {CContentLimits.MaxRacers} racers; it has {level.Racers.Count}");
+            long coins = 0;
+            foreach (var row in level.Coins) coins += row.Count;
+            long total = coins + level.Items.Count + level.Regions.Count + level.Obstacles.Count + level.Racers.Count;
+            if (total > CContentLimits.MaxObjectsPerLevel)
+                Error(path, $"the level places {total} things ({coins} coins, {level.Items.Count} items, {level.Regions.Count} regions, " +
+                    $"{level.Obstacles.Count} obstacles, {level.Racers.Count} racers); it may place at most {CContentLimits.MaxObjectsPerLevel}");
         }
 
         /// <summary>Reads the track and builds its spline to check it; returns its length, or −1 when it is unusable.</summary>
@@ -212,10 +226,15 @@ public static partial class CSceneFileLoader
                 foreach (var p in pts.EnumerateArray())
                 {
                     string pp = $"{path}.points[{i++}]";
-                    if (TryVec3(p, pp, out var v)) points.Add(v);
+                    if (!TryVec3(p, pp, out var v)) continue;
+                    if (!CoordinatesWithin(v, CContentLimits.MaxCoordinate))
+                        Error(pp, $"is {Fmt(v)}; track points must lie within {Fmt(CContentLimits.MaxCoordinate)} m of the origin on every axis");
+                    else points.Add(v);
                 }
                 if (pts.GetArrayLength() < MinControlPoints)
                     Error(path + ".points", $"a track needs at least {MinControlPoints} control points; it has {pts.GetArrayLength()}");
+                if (pts.GetArrayLength() > CContentLimits.MaxControlPoints)
+                    Error(path + ".points", $"a track may have at most {CContentLimits.MaxControlPoints} control points; it has {pts.GetArrayLength()}");
             }
             if (e.TryGetProperty("bank", out var bank))
             {
@@ -251,6 +270,14 @@ public static partial class CSceneFileLoader
                 }
             }
             t.Points = points.ToArray();
+            // The spline is sampled every half metre: refuse a far too long track before building it.
+            float polygon = 0f;
+            for (int i = 1; i < points.Count; i++) polygon += Vector3.Distance(points[i - 1], points[i]);
+            if (polygon > CContentLimits.MaxTrackLength * 2f)
+            {
+                Error(path + ".points", $"the track is over {Fmt(polygon)} m long; it may be at most {Fmt(CContentLimits.MaxTrackLength)} m");
+                return -1f;
+            }
             try
             {
                 t.Spline = new TrackSpline(t.Points, t.Closed, BankedUps(t));
@@ -260,8 +287,35 @@ public static partial class CSceneFileLoader
                 Error(path + ".points", ex.Message);
                 return -1f;
             }
-            return t.Spline.Length;
+            return TrackShape(t.Spline, path) ? t.Spline.Length : -1f;
         }
+
+        /// <summary>Length, grade and crossings of a built track; false (with the errors) when it cannot be raced on.</summary>
+        private bool TrackShape(TrackSpline spline, string path)
+        {
+            float length = spline.Length;
+            if (!(length >= CContentLimits.MinTrackLength) || length > CContentLimits.MaxTrackLength)
+            {
+                Error(path + ".points", $"the track is {Fmt(length)} m long; it must be {Fmt(CContentLimits.MinTrackLength)} to {Fmt(CContentLimits.MaxTrackLength)} m");
+                return false;
+            }
+            var (grade, at) = CTrackShapeCheck.SteepestGrade(spline);
+            if (grade > CContentLimits.MaxGrade)
+            {
+                Error(path + ".points", $"the road is too steep {Fmt(at)} m along the track ({(float.IsFinite(grade) ? Fmt(grade * 100f) + " %" : "vertical")}); a grade may be at most {Fmt(CContentLimits.MaxGrade * 100f)} %");
+                return false;
+            }
+            if (CTrackShapeCheck.FirstCrossing(spline) is { } crossing)
+            {
+                Error(path + ".points", $"the track crosses or runs over itself seen from above, {Fmt(crossing.A)} m and {Fmt(crossing.B)} m along it");
+                return false;
+            }
+            return true;
+        }
+
+        private static bool CoordinatesWithin(Vector3 v, float limit) => MathF.Abs(v.X) <= limit && MathF.Abs(v.Y) <= limit && MathF.Abs(v.Z) <= limit;
+
+        private static string Fmt(Vector3 v) => $"[{Fmt(v.X)}, {Fmt(v.Y)}, {Fmt(v.Z)}]";
 
         private static Vector3[]? BankedUps(CTrackContent t)
         {
@@ -347,7 +401,7 @@ public static partial class CSceneFileLoader
         {
             Known(e, path, "ground", "trees", "treeColor", "seed", "sun");
             s.GroundColor = ColorOf(e, path, "ground", s.GroundColor);
-            s.Trees = Int(e, path, "trees", 0, 0, 5000);
+            s.Trees = Int(e, path, "trees", 0, 0, CContentLimits.MaxTrees);
             s.TreeColor = ColorOf(e, path, "treeColor", s.TreeColor);
             s.Seed = (ulong)Int(e, path, "seed", 1, 0, int.MaxValue);
             if (Child(e, path, "sun", false, out var sun, out var sunPath))
@@ -461,10 +515,27 @@ public static partial class CSceneFileLoader
                     var v = new CTuningValue { Field = f.Name, JsonPath = fp };
                     switch (f.Value.ValueKind)
                     {
-                        case JsonValueKind.Number: v.Kind = CTuningValue.EKind.Number; v.Number = f.Value.GetDouble(); break;
+                        case JsonValueKind.Number:
+                            v.Kind = CTuningValue.EKind.Number;
+                            v.Number = f.Value.GetDouble();
+                            var (min, max) = CContentLimits.TuningRange(f.Name);
+                            if (!double.IsFinite(v.Number) || v.Number < min || v.Number > max)
+                            {
+                                Error(fp, $"is {f.Value.GetRawText()}; {comp.Name}.{f.Name} must be between {Fmt((float)min)} and {Fmt((float)max)}");
+                                continue;
+                            }
+                            break;
                         case JsonValueKind.True or JsonValueKind.False: v.Kind = CTuningValue.EKind.Bool; v.Bool = f.Value.GetBoolean(); break;
                         case JsonValueKind.String: v.Kind = CTuningValue.EKind.Text; v.Text = f.Value.GetString()!; break;
-                        case JsonValueKind.Array when TryVec3(f.Value, fp, out var vec): v.Kind = CTuningValue.EKind.Vector; v.Vector = vec; break;
+                        case JsonValueKind.Array when TryVec3(f.Value, fp, out var vec):
+                            if (!CoordinatesWithin(vec, CContentLimits.MaxVectorComponent))
+                            {
+                                Error(fp, $"is {Fmt(vec)}; each part of {comp.Name}.{f.Name} must be within ±{Fmt(CContentLimits.MaxVectorComponent)}");
+                                continue;
+                            }
+                            v.Kind = CTuningValue.EKind.Vector;
+                            v.Vector = vec;
+                            break;
                         case JsonValueKind.Array: continue; // reported by TryVec3
                         default: WrongType(fp, "a number, true/false, text or [x, y, z]", f.Value); continue;
                     }
@@ -607,7 +678,10 @@ public static partial class CSceneFileLoader
         private Vector3 Vec3(JsonElement e, string path, string name, Vector3 fallback)
         {
             if (!e.TryGetProperty(name, out var v)) return fallback;
-            return TryVec3(v, $"{path}.{name}", out var r) ? r : fallback;
+            if (!TryVec3(v, $"{path}.{name}", out var r)) return fallback;
+            if (CoordinatesWithin(r, CContentLimits.MaxVectorComponent)) return r;
+            Error($"{path}.{name}", $"is {Fmt(r)}; each part must be within ±{Fmt(CContentLimits.MaxVectorComponent)} m");
+            return fallback;
         }
 
         private bool TryVec3(JsonElement v, string path, out Vector3 result)
