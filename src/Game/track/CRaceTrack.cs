@@ -108,11 +108,14 @@ public class CRaceTrack : Component
 
     private int RequiredLoops => RaceEndParams?.LoopCount ?? 1;
 
+    [NotCloned] private readonly CRacerPositionGuard _positionGuard = new();
+
     // ---- Race status ----
 
     /// <summary>Re-sorts the positions, completes every racer that has done its loops, fixes the winner on the first such frame.</summary>
     public bool UpdateRaceStatus()
     {
+        _positionGuard.Check(AllRacers, Spline);
         int n = RequiredLoops;
         UpdateRacePositon();
         float best = float.MinValue;
