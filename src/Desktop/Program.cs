@@ -15,12 +15,16 @@ public static class Program
     {
         var options = new LaunchOptions();
         var game = new CGameOptions();
+        var desktop = new DesktopOptions();
         var commandLine = Declare(options, game);
+        desktop.Declare(commandLine);
         try
         {
             commandLine.Parse(args);
             options.Validate();
             game.Validate();
+            desktop.Validate(options);
+            if (desktop.RenderBench.HasValue) game.Bot = true;
         }
         catch (LaunchOptionsException e)
         {
@@ -36,7 +40,7 @@ public static class Program
         DataFolderLock? folderLock = null;
         try
         {
-            return Run(options, game, ref folderLock);
+            return Run(options, game, desktop, ref folderLock);
         }
         catch (InputScriptException e)
         {
@@ -76,7 +80,7 @@ public static class Program
         return ExitCodes.BadInput;
     }
 
-    private static int Run(LaunchOptions options, CGameOptions game, ref DataFolderLock? folderLock)
+    private static int Run(LaunchOptions options, CGameOptions game, DesktopOptions desktop, ref DataFolderLock? folderLock)
     {
         if (!options.Headless && !DisplayAvailable())
         {
@@ -124,7 +128,7 @@ public static class Program
 
         int code = options.Headless
             ? HeadlessHost.Run(engine, run, script)
-            : WindowHost.Run(engine, options, script, run);
+            : WindowHost.Run(engine, options, script, run, desktop);
         if (run.Signal != null) Log.Info($"Stopping on {run.Signal}");
         engine.NotifyExit();
         if (engine.FailureMessage != null) Console.Error.WriteLine("RunRumble: " + engine.FailureMessage);

@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RunRumble.Desktop.Input;
 using RunRumble.Desktop.Rendering;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Hosting;
 using RunRumble.Engine.Input;
+using RunRumble.Engine.Rendering;
 
 namespace RunRumble.Desktop;
 
@@ -13,11 +15,15 @@ internal static class WindowHost
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const string Title = "RunRumble";
+    /// <summary>Stored setting: 1 syncs frames to the display, 0 runs at the game's target frame rate.</summary>
+    public const string VSyncKey = "render.vsync";
 
-    public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script, HostRun run)
+    public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script, HostRun run, DesktopOptions desktop)
     {
+        var bench = desktop.RenderBench is { } benchSeconds ? new RenderBench(benchSeconds) : null;
+        bool vsync = bench == null && engine.Settings.GetInt(VSyncKey, 1) != 0;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RUNRUMBLE_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -35,7 +41,9 @@ internal static class WindowHost
         var fonts = new FontCache();
         Log.Info(fonts.Path != null ? $"Overlay font: {fonts.Path}" : "Overlay font: built-in");
         var renderer = new SceneRenderer();
-        var frame = new DesktopFrame(engine, renderer, fonts);
+        var post = new PostChain(renderer.Gpu) { AntiAliasing = ChooseAntiAliasing(engine, desktop) };
+        Log.Info($"Anti-aliasing: {AntiAliasingNames.Name(post.AntiAliasing)}, vertical sync {(vsync ? "on" : "off")}");
+        var frame = new DesktopFrame(engine, renderer, post, fonts);
         engine.SetService(frame);
         UiRenderer.Attach(engine, frame);
 
@@ -44,24 +52,39 @@ internal static class WindowHost
         if (audio != null) Engine.Audio.AudioMixer.Of(engine).Output = audio;
 
         run.StartGame(engine);
-        Raylib.SetTargetFPS(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : 0);
         if (options.FixedDt is { } fixedDt) engine.Time.MaxFrameDelta = Math.Max(engine.Time.MaxFrameDelta, fixedDt);
 
         bool closed = false;
+        int appliedFps = -1;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { closed = true; break; }
+            // With the display's sync the swap paces the frames; otherwise the game's target frame
+            // rate does, read every frame because the game manager sets it once its level runs.
+            int fps = vsync || bench != null ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             engine.ScreenWidth = Raylib.GetScreenWidth();
             engine.ScreenHeight = Raylib.GetScreenHeight();
             float dt = options.FixedDt ?? Raylib.GetFrameTime();
             engine.Tick(dt);
 
-            bool last = run.ShouldStop(engine);
+            bool last = bench == null ? run.ShouldStop(engine) : run.Signal != null;
             Raylib.BeginDrawing();
             frame.Draw();
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
+            if (bench != null)
+            {
+                if (bench.FirstFrameMs < 0) bench.FirstFrameMs = SinceLaunchMs();
+                bench.AfterFrame(engine, frame);
+                if (bench.Done) break;
+            }
             if (last) break;
+        }
+        if (bench != null && !closed)
+        {
+            bench.RunReference(frame);
+            engine.MakeCurrent();
         }
         if (closed) Log.Info("Window closed");
         if (audio != null)
@@ -70,10 +93,32 @@ internal static class WindowHost
             audio.Dispose();
         }
         // GPU resources go before the GL context does.
+        post.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
         return engine.ExitCode;
+    }
+
+    /// <summary>The command line's choice (kept in the settings), else the stored one, else FXAA.</summary>
+    private static AntiAliasing ChooseAntiAliasing(Engine.Engine engine, DesktopOptions options)
+    {
+        if (options.AntiAliasing != null)
+        {
+            var aa = AntiAliasingNames.Parse(options.AntiAliasing);
+            engine.Settings.SetString(AntiAliasingNames.SettingKey, AntiAliasingNames.Name(aa));
+            engine.Settings.Save();
+            return aa;
+        }
+        var stored = engine.Settings.GetString(AntiAliasingNames.SettingKey, "");
+        return AntiAliasingNames.Parse(stored);
+    }
+
+    /// <summary>Milliseconds since the process started.</summary>
+    public static double SinceLaunchMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
     }
 
     private static void SaveScreenshot(string path)
@@ -89,21 +134,27 @@ internal static class WindowHost
 }
 
 /// <summary>
-/// What the desktop draws each frame: the 3D scene, then the overlays (UI, debug text). Other
-/// desktop pieces (the UI renderer) hang their drawing on <see cref="Overlays"/>.
+/// What the desktop draws each frame: the 3D scene through the full-screen passes, then the overlays
+/// (UI, debug text) on top, untouched by the passes. Other desktop pieces (the UI renderer) hang their
+/// drawing on <see cref="Overlays"/>.
 /// </summary>
-internal sealed class DesktopFrame(Engine.Engine engine, SceneRenderer scene, FontCache fonts)
+internal sealed class DesktopFrame(Engine.Engine engine, SceneRenderer scene, PostChain post, FontCache fonts)
 {
     public SceneRenderer Scene { get; } = scene;
+    public PostChain Post { get; } = post;
     public FontCache Fonts { get; } = fonts;
 
     /// <summary>Drawn after the 3D pass, in order.</summary>
     public List<Action<Engine.Engine, DesktopFrame>> Overlays { get; } = new();
 
-    public void Draw()
+    public void Draw(bool overlays = true)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var effects = Camera.Main?.GetComponent<PostEffects>();
+        Post.BeginScene(effects, w, h);
         Scene.Draw(engine, w, h);
+        Post.EndScene(w, h);
+        if (!overlays) return;
         foreach (var overlay in Overlays) overlay(engine, this);
     }
 }

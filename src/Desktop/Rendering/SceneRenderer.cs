@@ -45,10 +45,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool HasCamera { get; private set; }
 
+    /// <summary>Clip planes of the last frame's camera.</summary>
+    public float LastNear { get; private set; } = 0.3f;
+    public float LastFar { get; private set; } = 1000f;
+
+    /// <summary>Mesh draw calls and triangles of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+
     public void Draw(Engine.Engine engine, int width, int height)
     {
         var rs = engine.RenderSettings;
         var cam = Camera.Main;
+        DrawCalls = 0;
+        Triangles = 0;
         HasCamera = cam != null;
         DrawSky(rs, cam, width, height);
         if (cam == null) return;
@@ -63,6 +73,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         LastCamera = camera;
+        LastNear = cam.Near;
+        LastFar = cam.Far;
 
         SetFrameUniforms(engine, rs, camPos);
         CollectRenderers(engine.World, camPos);
@@ -134,7 +146,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locEmission, new Vector3(em.R, em.G, em.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locUnlit, mat?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
         var model = Coords.ToGlModel(r.Transform.LocalToWorldMatrix);
-        foreach (var part in parts) Raylib.DrawMesh(part, _material, model);
+        foreach (var part in parts)
+        {
+            Raylib.DrawMesh(part, _material, model);
+            DrawCalls++;
+            Triangles += part.TriangleCount;
+        }
     }
 
     private static void DrawLines(World world)

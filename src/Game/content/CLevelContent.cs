@@ -25,6 +25,8 @@ public sealed class CLevelContent
     public CMusicContent Music = new();
     public bool LutEnable;
     public float LutAmount;
+    /// <summary>The colour grade's name (see ColorLookups); empty for none.</summary>
+    public string LutName = "";
     public CSceneryContent Scenery = new();
     public List<CRacerContent> Racers = new();
     public List<CCoinRowContent> Coins = new();

@@ -77,6 +77,7 @@ public static class CLevelSceneBuilder
         var app = new SceneObject("App", active: false, world: world);
         var cam = new SceneObject("Main Camera", app.Transform);
         cam.AddComponent<Camera>().FieldOfView = 60f;
+        cam.AddComponent<PostEffects>();
         cam.AddComponent<CameraBrain>();
         if (first?.Track.Spline != null)
         {
@@ -116,6 +117,7 @@ public static class CLevelSceneBuilder
         level.RequireSceneReloadAtRestart = c.RequireSceneReloadAtRestart;
         level.PostProcessingSettings.LutEnable = c.LutEnable;
         level.PostProcessingSettings.LutAmount = c.LutAmount;
+        if (c.LutName.Length > 0) level.PostProcessingSettings.SourceLut = procedural.ColorLookups.Get(c.LutName);
         level.RaceEndCondition = c.RaceEndCondition;
         level.LoopCount = c.LoopCount;
         level.BackgroundMusicVolume = c.Music.Volume;

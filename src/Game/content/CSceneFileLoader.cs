@@ -152,9 +152,12 @@ public static partial class CSceneFileLoader
             if (Child(e, path, "music", false, out var music, out var musicPath)) Music(music, musicPath, level.Music);
             if (Child(e, path, "postProcessing", false, out var pp, out var ppPath))
             {
-                Known(pp, ppPath, "lutEnable", "lutAmount");
+                Known(pp, ppPath, "lutEnable", "lutAmount", "lut");
                 level.LutEnable = Bool(pp, ppPath, "lutEnable", false);
                 level.LutAmount = Number(pp, ppPath, "lutAmount", 0f, 0f, 1f);
+                level.LutName = Text(pp, ppPath, "lut", required: level.LutEnable);
+                if (level.LutName.Length > 0 && !procedural.ColorLookups.Exists(level.LutName))
+                    Error(ppPath + ".lut", $"no colour grade named \"{level.LutName}\" (there are: {string.Join(", ", procedural.ColorLookups.Names)})");
             }
             if (Child(e, path, "scenery", false, out var scenery, out var sceneryPath)) Scenery(scenery, sceneryPath, level.Scenery);
             level.LevelComponents = Components(e, path);

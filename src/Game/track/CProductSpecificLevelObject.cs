@@ -134,6 +134,13 @@ public class CProductSpecificLevelObject : CLevelObject
         if (mSkybox != null) mSkybox.ApplyTo(render);
         render.AmbientColor = AmbientLightColor;
         render.AmbientIntensity = AmbientLightIntensity;
+        if (Camera.Main?.GetComponent<PostEffects>() is { } effects)
+        {
+            var pp = PostProcessingSettings;
+            effects.ColorGrade = pp.LutEnable && pp.SourceLut != null;
+            effects.ColorGradeAmount = pp.LutAmount;
+            effects.ColorGradeLut = pp.SourceLut;
+        }
 
         var planes = cache.GetObjectsOfGivenTag(CProductSpecificItemTags.RoadTileColliderPlane);
         int roadLayer = PhysicsLayers.NameToLayer("RoadTileLayer");

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+using RunRumble.Engine.Rendering;
+
+namespace RunRumble.Desktop.Rendering;
+
+/// <summary>
+/// Draws the frame's scene into a texture and runs the switched-on full-screen passes over it, the
+/// last one onto the window: motion blur, lens distortion, colour grade, then FXAA. With every pass
+/// off and no multisampling, the scene goes straight to the window and nothing extra is drawn.
+/// </summary>
+internal sealed unsafe class PostChain : IDisposable
+{
+    private readonly SceneTargets _targets = new();
+    private readonly GpuCache _gpu;
+    private readonly Shader _fxaa, _blur, _distort, _grade;
+    private readonly int _fxaaTexel, _blurAmount, _blurAspect, _distortAmount, _distortAspect, _gradeLut, _gradeSize, _gradeAmount;
+    private bool _intoTargets;
+    private PassSet _passes;
+    private PostEffects? _effects;
+
+    [Flags]
+    private enum PassSet { None = 0, Blur = 1, Distort = 2, Grade = 4, Fxaa = 8 }
+
+    public PostChain(GpuCache gpu)
+    {
+        _gpu = gpu;
+        _fxaa = Raylib.LoadShaderFromMemory(null, PostShaders.Fxaa);
+        _blur = Raylib.LoadShaderFromMemory(null, PostShaders.MotionBlur);
+        _distort = Raylib.LoadShaderFromMemory(null, PostShaders.LensDistortion);
+        _grade = Raylib.LoadShaderFromMemory(null, PostShaders.ColorGrade);
+        _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
+        _blurAmount = Raylib.GetShaderLocation(_blur, "amount");
+        _blurAspect = Raylib.GetShaderLocation(_blur, "aspect");
+        _distortAmount = Raylib.GetShaderLocation(_distort, "amount");
+        _distortAspect = Raylib.GetShaderLocation(_distort, "aspect");
+        _gradeLut = Raylib.GetShaderLocation(_grade, "lut");
+        _gradeSize = Raylib.GetShaderLocation(_grade, "lutSize");
+        _gradeAmount = Raylib.GetShaderLocation(_grade, "amount");
+    }
+
+    public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Fxaa;
+
+    /// <summary>Forces motion blur and lens distortion on at fixed amounts (the window benchmark's second half).</summary>
+    public bool ForceEffects { get; set; }
+
+    /// <summary>Full-screen passes drawn in the last frame.</summary>
+    public int PassesLastFrame { get; private set; }
+
+    /// <summary>Chooses this frame's passes and binds the buffer the scene is to be drawn into.</summary>
+    public void BeginScene(PostEffects? effects, int width, int height)
+    {
+        _effects = effects;
+        var passes = PassSet.None;
+        bool forced = ForceEffects;
+        if (forced || effects is { MotionBlurActive: true }) passes |= PassSet.Blur;
+        if (forced || effects is { LensDistortionActive: true }) passes |= PassSet.Distort;
+        if (effects is { ColorGradeActive: true }) passes |= PassSet.Grade;
+        if (AntiAliasing == AntiAliasing.Fxaa) passes |= PassSet.Fxaa;
+        _passes = passes;
+        int samples = AntiAliasingNames.Samples(AntiAliasing);
+        _intoTargets = (passes != PassSet.None || samples > 1) && _targets.Ensure(width, height, samples);
+        if (!_intoTargets) return;
+        Raylib.BeginTextureMode(_targets.DrawTarget);
+    }
+
+    /// <summary>Ends the scene and draws the passes onto the window (the caller is inside BeginDrawing).</summary>
+    public void EndScene(int width, int height)
+    {
+        PassesLastFrame = 0;
+        if (!_intoTargets) return;
+        Raylib.EndTextureMode();
+        var passes = _passes;
+
+        if (passes == PassSet.None)
+        {
+            _targets.ResolveToWindow(width, height);
+        }
+        else
+        {
+            _targets.Resolve();
+            _remaining = CountBits(passes);
+            _source = _targets.Scene.Texture;
+            _usePingA = true;
+            var texel = new Vector2(1f / _targets.Width, 1f / _targets.Height);
+            // Uniforms and extra textures are set between BeginPass and EndPass: switching the target
+            // flushes Raylib's batch, and with it the texture units the shader was given.
+            if ((passes & PassSet.Blur) != 0)
+            {
+                float amount = ForceEffects ? 0.6f : Math.Clamp(_effects!.MotionBlurAmount, 0f, 1f);
+                BeginPass(_blur);
+                Raylib.SetShaderValue(_blur, _blurAmount, amount, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_blur, _blurAspect, width / (float)Math.Max(1, height), ShaderUniformDataType.Float);
+                EndPass();
+            }
+            if ((passes & PassSet.Distort) != 0)
+            {
+                float amount = ForceEffects ? 0.25f : Math.Clamp(_effects!.LensDistortionAmount, -1f, 1f);
+                BeginPass(_distort);
+                Raylib.SetShaderValue(_distort, _distortAmount, amount, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_distort, _distortAspect, width / (float)Math.Max(1, height), ShaderUniformDataType.Float);
+                EndPass();
+            }
+            if ((passes & PassSet.Grade) != 0)
+            {
+                var lut = _effects!.ColorGradeLut!;
+                var tex = _gpu.Get(lut);
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                BeginPass(_grade);
+                Raylib.SetShaderValue(_grade, _gradeSize, (float)lut.Height, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_grade, _gradeAmount, Math.Clamp(_effects.ColorGradeAmount, 0f, 1f), ShaderUniformDataType.Float);
+                Raylib.SetShaderValueTexture(_grade, _gradeLut, tex);
+                EndPass();
+            }
+            if ((passes & PassSet.Fxaa) != 0)
+            {
+                BeginPass(_fxaa);
+                Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, ShaderUniformDataType.Vec2);
+                EndPass();
+            }
+        }
+    }
+
+    private int _remaining;
+    private Texture2D _source;
+    private bool _usePingA;
+    private RenderTexture2D _passTarget;
+
+    /// <summary>Starts a pass: into the next hand-over texture, or onto the window when it is the last.</summary>
+    private void BeginPass(Shader shader)
+    {
+        _remaining--;
+        PassesLastFrame++;
+        _passTarget = _usePingA ? _targets.PingA : _targets.PingB;
+        if (_remaining > 0) Raylib.BeginTextureMode(_passTarget);
+        Raylib.BeginShaderMode(shader);
+    }
+
+    private void EndPass()
+    {
+        Raylib.DrawTextureRec(_source, new Rectangle(0, 0, _source.Width, -_source.Height), Vector2.Zero, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        if (_remaining > 0)
+        {
+            Raylib.EndTextureMode();
+            _source = _passTarget.Texture;
+            _usePingA = !_usePingA;
+        }
+    }
+
+    private static int CountBits(PassSet p) => System.Numerics.BitOperations.PopCount((uint)p);
+
+    public void Dispose()
+    {
+        _targets.Dispose();
+        Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_blur);
+        Raylib.UnloadShader(_distort);
+        Raylib.UnloadShader(_grade);
+    }
+}

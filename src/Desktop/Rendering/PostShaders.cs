@@ -1,0 +1,123 @@
+namespace RunRumble.Desktop.Rendering;
+
+/// <summary>The full-screen passes' fragment shaders (drawn over Raylib's default vertex shader).</summary>
+internal static class PostShaders
+{
+    /// <summary>Fast approximate anti-aliasing: blurs along the edge direction where the local contrast is high.</summary>
+    public const string Fxaa = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lM = luma(rgbM);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Speed blur: each pixel is smeared towards the middle of the screen, more the further out it
+    /// lies, so the runner in the middle stays sharp while the edges streak past.
+    /// </summary>
+    public const string MotionBlur = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float amount;
+        uniform float aspect;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 fromMiddle = uv - vec2(0.5, 0.5);
+            float r = length(fromMiddle * vec2(aspect, 1.0));
+            float strength = amount * smoothstep(0.12, 0.75, r);
+            vec3 sum = texture(texture0, uv).rgb;
+            if (strength < 0.002) { finalColor = vec4(sum, 1.0); return; }
+            // A per-pixel offset turns the steps between the taps into fine noise.
+            float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec2 step = -fromMiddle * strength * 0.12 / 7.0;
+            for (int i = 1; i < 8; i++)
+                sum += texture(texture0, uv + step * (float(i) - 0.5 + jitter)).rgb;
+            finalColor = vec4(sum / 8.0, 1.0);
+        }
+        """;
+
+    /// <summary>Barrel or pincushion distortion with a touch of colour fringing at the rim.</summary>
+    public const string LensDistortion = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float amount;
+        uniform float aspect;
+        out vec4 finalColor;
+
+        vec2 warp(vec2 uv, float k)
+        {
+            vec2 c = (uv - 0.5) * vec2(aspect, 1.0);
+            float r2 = dot(c, c);
+            float edge = 0.25 * (aspect * aspect + 1.0);
+            float zoom = k > 0.0 ? 1.0 / (1.0 + k * edge) : 1.0;
+            return 0.5 + (uv - 0.5) * (1.0 + k * r2) * zoom;
+        }
+
+        void main()
+        {
+            float k = amount;
+            float r = texture(texture0, warp(fragTexCoord, k * 1.04)).r;
+            float g = texture(texture0, warp(fragTexCoord, k)).g;
+            float b = texture(texture0, warp(fragTexCoord, k * 0.96)).b;
+            finalColor = vec4(r, g, b, 1.0);
+        }
+        """;
+
+    /// <summary>Colour grading through a look-up strip of <c>size</c> slices of size×size.</summary>
+    public const string ColorGrade = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D lut;
+        uniform float lutSize;
+        uniform float amount;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 c = clamp(texture(texture0, fragTexCoord).rgb, 0.0, 1.0);
+            float n = lutSize;
+            float slice = c.b * (n - 1.0);
+            float s0 = floor(slice);
+            float s1 = min(s0 + 1.0, n - 1.0);
+            float y = (c.g * (n - 1.0) + 0.5) / n;
+            float x = c.r * (n - 1.0) + 0.5;
+            vec3 g0 = textureLod(lut, vec2((s0 * n + x) / (n * n), y), 0.0).rgb;
+            vec3 g1 = textureLod(lut, vec2((s1 * n + x) / (n * n), y), 0.0).rgb;
+            vec3 graded = mix(g0, g1, slice - s0);
+            finalColor = vec4(mix(c, graded, amount), 1.0);
+        }
+        """;
+}
