@@ -24,15 +24,15 @@ public static class CWeaponSceneSetup
     public const float LaneFollowerLifeSec = 3f;
     public const float VirtualTargetLifeSec = 4f;
 
-    /// <summary>Speed (m/s) of each thrown kind: light things fly faster, the watermelon lobs.</summary>
+    /// <summary>Speed (m/s) of each thrown kind, about twice a racer's: light things fly faster, the watermelon lobs.</summary>
     private static float ThrowSpeed(EAttackItemType kind) => kind switch
     {
-        EAttackItemType.Missile => 26f,
-        EAttackItemType.Watermelon => 19f,
-        EAttackItemType.Cake => 20f,
-        EAttackItemType.Bag => 21f,
-        EAttackItemType.Hammer => 22f,
-        _ => 23f,
+        EAttackItemType.Missile => 48f,
+        EAttackItemType.Watermelon => 38f,
+        EAttackItemType.Cake => 40f,
+        EAttackItemType.Bag => 41f,
+        EAttackItemType.Hammer => 42f,
+        _ => 44f,
     };
 
     /// <summary>Thrown kinds that tumble through the air instead of pointing along their flight.</summary>
