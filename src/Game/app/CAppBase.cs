@@ -136,7 +136,7 @@ public class CAppBase : Component
         GameplayUI.SetFeverModePercent(GameManager.FeverModePercent);
         GameplayUI.SetProgressPercent(GameManager.ProgressPercent);
         GameplayUI.SetItemCount(GameManager.ItemCount);
-        GameplayUI.SetCoinCollected(GameManager.CoinCollected);
+        // The race's coins reach the UI as they change (SCoinsChanged), not by copying every frame.
     }
 
     public virtual void GamePlayEntryUpdate()

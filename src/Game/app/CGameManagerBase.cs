@@ -9,6 +9,7 @@ using RunRumble.Game.control;
 using RunRumble.Game.engine;
 using RunRumble.Game.fx;
 using RunRumble.Game.ui;
+using RunRumble.Game.racers;
 
 namespace RunRumble.Game.app;
 
@@ -41,7 +42,23 @@ public class CGameManagerBase : Component
     [NotCloned] public CTickTock EndGameTimer = new();
     public bool IsInFeverMode;
     public EMouseState MouseState;
-    public int CoinCollected;
+    /// <summary>The race's coins: the human racer's rewards this race. Every change is told as <see cref="SCoinsChanged"/>.</summary>
+    public int CoinCollected
+    {
+        get => _coinCollected;
+        set
+        {
+            if (_coinCollected == value) return;
+            _coinCollected = value;
+            Events.Raise(new SCoinsChanged(value));
+        }
+    }
+
+    private int _coinCollected;
+    private CRaceEvents? _events;
+
+    /// <summary>The race events of this manager's engine.</summary>
+    public CRaceEvents Events => _events ??= CRaceEvents.Of(World.Engine);
     public float FeverModePercent;
     public float ProgressPercent;
     public int ItemCount;
@@ -57,6 +74,7 @@ public class CGameManagerBase : Component
         UserPersistentData = GetComponent<CUserPersistentData>();
         if (TargetFrameRateEnable) Time.TargetFrameRate = TargetFrameRate;
         CGameServices.Register<CGameManagerBase>(this);
+        Events.RewardEarned += OnRewardEarned;
     }
 
     protected override void OnFirstEnabled() { }
@@ -66,6 +84,15 @@ public class CGameManagerBase : Component
     protected override void OnDestroyed()
     {
         CGameServices.Unregister<CGameManagerBase>(this);
+        Events.RewardEarned -= OnRewardEarned;
+    }
+
+    /// <summary>The human racer's rewards fly to the HUD's counter and count for the race.</summary>
+    private void OnRewardEarned(SRewardEarned e)
+    {
+        if (!e.Racer.IsOrganicPlayer()) return;
+        if (e.VeryImportant) CollectRewardVeryImportant(e.Position, e.Points, e.ScreenOffset);
+        else CollectReward(e.Position, e.Points, e.ScreenOffset, e.PlaySound);
     }
 
     // ---- Level lifecycle ----
@@ -294,13 +321,14 @@ public class CGameManagerBase : Component
 
     public void CollectReward(Vector3 postion, int point, Vector3 screen_offset, bool play_reward_sound)
     {
-        CGameplayUIBase.Instance?.StartPointCollectAnim(postion, point, screen_offset, play_reward_sound);
+        // A game without a HUD (tools, some tests) counts the reward without showing it.
+        CGameServices.Optional<CGameplayUIBase>(this)?.StartPointCollectAnim(postion, point, screen_offset, play_reward_sound);
         CoinCollected += point;
     }
 
     public void CollectRewardVeryImportant(Vector3 postion, int point, Vector3 screen_offset)
     {
-        CGameplayUIBase.Instance?.StartPointCollectAnimVeryImportant(postion, point, screen_offset);
+        CGameServices.Optional<CGameplayUIBase>(this)?.StartPointCollectAnimVeryImportant(postion, point, screen_offset);
         CoinCollected += point;
     }
 

@@ -106,12 +106,37 @@ public class CProductSpecificGameManager : CGameManagerBase
         mAudioSource = _sources.Count > 1 ? _sources[1] : null;
         mAudioSourceWinFail = _sources.Count > 2 ? _sources[2] : null;
         _sources.Clear();
+        Events.HitTaken += OnHitTaken;
+        Events.LongSprintChanged += OnLongSprintChanged;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         CGameServices.Unregister<CProductSpecificGameManager>(this);
+        Events.HitTaken -= OnHitTaken;
+        Events.LongSprintChanged -= OnLongSprintChanged;
+    }
+
+    /// <summary>The human racer feels a hit on screen: a big shake for a blow, a small one for a weapon, the lens warp for the boxing arm.</summary>
+    private void OnHitTaken(SHitTaken e)
+    {
+        if (!e.Victim.IsOrganicPlayer()) return;
+        if (e.Weapon == null)
+        {
+            ShakeCameraBig();
+            return;
+        }
+        ShakeCameraSmall();
+        if (e.Weapon.GetAttackItemType() == weapons.EAttackItemType.BoxingArm) StartLensDistortionEffect();
+    }
+
+    /// <summary>The human racer's long sprint blurs the screen until it ends.</summary>
+    private void OnLongSprintChanged(SLongSprintChanged e)
+    {
+        if (!e.Racer.IsOrganicPlayer()) return;
+        if (e.Started) ShowBigBlur();
+        else StopMotionBlur();
     }
 
     // ---- Level start ----
@@ -311,6 +336,7 @@ public class CProductSpecificGameManager : CGameManagerBase
         }
         ShowCelebrationAndFrasturation(knockedOut);
         StopBackgroundMusic(RaceEndMusicFadeSec);
+        Events.Raise(new SRaceEnded(EndGameState == EEndGameState.Win, Player.RacePosition, CoinCollected));
     }
 
     private void ShowCelebrationAndFrasturation(bool player_knocked_out)
@@ -330,8 +356,6 @@ public class CProductSpecificGameManager : CGameManagerBase
             for (int i = 0; i < rows.Count; i++)
                 if (rows[i].IsPlayer) Player.RacePosition = rows[i].Place;
         RaceResult = rows;
-        var hud = CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance;
-        if (hud != null) hud.RaceResult = rows;
         PlayVictoryOrFailureMusic();
     }
 

@@ -4,6 +4,7 @@ using RunRumble.Engine.Scene;
 using RunRumble.Engine.Storage;
 using RunRumble.Game.control;
 using RunRumble.Game.engine;
+using RunRumble.Game.racers;
 
 namespace RunRumble.Game.app;
 
@@ -38,6 +39,8 @@ public class CUserPersistentData : Component
     protected override void OnCreated()
     {
         CGameServices.Register<CUserPersistentData>(this);
+        _events = CRaceEvents.Of(World.Engine);
+        _events.RewardLanded += OnRewardLanded;
         Timer = new CTickTock();
         if (ForceReset)
         {
@@ -85,10 +88,16 @@ public class CUserPersistentData : Component
         if (Store.HasUnsavedChanges && _flushTimer.Tock() >= FlushIntervalSec) Flush();
     }
 
+    // The one owner of the saved coin total: a reward counts in it when its text lands on the HUD's counter.
+    private CRaceEvents? _events;
+
+    private void OnRewardLanded(SRewardLanded e) => AddCoins(e.Points);
+
     protected override void OnDestroyed()
     {
         if (Store.HasUnsavedChanges) Flush();
         CGameServices.Unregister<CUserPersistentData>(this);
+        if (_events != null) _events.RewardLanded -= OnRewardLanded;
     }
 
     /// <summary>Writes the total and flushes the stored settings to disk now.</summary>

@@ -1,7 +1,9 @@
 using System.Collections;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Timing;
+using RunRumble.Game.control;
 using RunRumble.Game.engine;
+using RunRumble.Game.racers;
 
 namespace RunRumble.Game.app;
 
@@ -22,12 +24,51 @@ public sealed class CVibrationManager : Component
         VibrationImplementor = VibrationImplemtorComponent == null ? null
             : VibrationImplemtorComponent as IVibrationImplementor
               ?? throw new InvalidCastException($"The haptics implementor {VibrationImplemtorComponent} does not implement IVibrationImplementor.");
+        _events = CRaceEvents.Of(World.Engine);
+        _events.CoinCollected += OnCoinCollected;
+        _events.HitLanded += OnHitLanded;
+        _events.HitTaken += OnHitTaken;
+        _events.Dodged += OnDodged;
     }
 
     protected override void OnDestroyed()
     {
         CGameServices.Unregister(this);
+        if (_events == null) return;
+        _events.CoinCollected -= OnCoinCollected;
+        _events.HitLanded -= OnHitLanded;
+        _events.HitTaken -= OnHitTaken;
+        _events.Dodged -= OnDodged;
     }
+
+    // ---- What the human racer feels of the race ----
+
+    private CRaceEvents? _events;
+
+    /// <summary>A light tap per coin, at most one every <see cref="CRacerBase.CoinHapticMinIntervalSec"/> (the racer's <see cref="CRacerBase.CoinCollectTimeRef"/> keeps the last).</summary>
+    private void OnCoinCollected(SCoinCollected e)
+    {
+        var racer = e.Racer;
+        if (!racer.IsOrganicPlayer()) return;
+        float now = CTime.GetInstance().GetTime();
+        if (now - racer.CoinCollectTimeRef > CRacerBase.CoinHapticMinIntervalSec)
+        {
+            VibrationImplementor?.Haptic(EHapticTypes.LightImpact);
+            racer.CoinCollectTimeRef = now;
+        }
+    }
+
+    private void OnHitLanded(SHitLanded e)
+    {
+        if (e.Attacker.IsOrganicPlayer()) VibrationImplementor?.Haptic(EHapticTypes.Success);
+    }
+
+    private void OnHitTaken(SHitTaken e)
+    {
+        if (e.Weapon != null && e.Victim.IsOrganicPlayer()) VibrationImplementor?.Haptic(CRacerBase.WeaponHitHaptic(e.Weapon.GetAttackItemType()));
+    }
+
+    private void OnDodged(SDodged e) => VibrationImplementor?.Haptic(EHapticTypes.Success);
 
     /// <summary>Plays one haptic on the current engine's manager (a game without haptics, or a device without an implementor, plays nothing).</summary>
     public static void Haptic(EHapticTypes haptic_type) => Instance?.VibrationImplementor?.Haptic(haptic_type);

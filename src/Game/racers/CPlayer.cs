@@ -71,7 +71,7 @@ public class CPlayer : CRacerBase
         SplineFollower = GetComponentInChildren<CSplineFollower>(includeInactive: true);
         Agent = GetComponentInChildren<NavAgent>(includeInactive: true);
         if (NavInput != null && NavInput.mJoystick == null)
-            NavInput.mJoystick = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.Joystick;
+            NavInput.mJoystick = CGameServices.Optional<CProductSpecificGameManager>(this)?.Joystick; // a race without a manager has no joystick
         if (SplineFollower != null)
         {
             if (RaceTrack?.GetSpline() is { } spline) SplineFollower.Spline = spline;
@@ -254,10 +254,8 @@ public class CPlayer : CRacerBase
     public void ShowDodge()
     {
         int n = SuccessiveDodgeCount;
-        CGameplayUIBase.Instance?.PlayAchivementAnim("Wooww, Great Dodge X" + n.ToString(CultureInfo.InvariantCulture));
+        Events.Raise(new SDodged(this, n));
         RewardRacerVeryImportantEvent(Transform.Position, DodgePoint * n);
-        CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.PlaySuccessiveDodgeEmotion(this, n);
-        CVibrationManager.Haptic(EHapticTypes.Success);
     }
 
     // ---- Elimination ----

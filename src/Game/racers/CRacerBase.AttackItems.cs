@@ -84,6 +84,7 @@ public partial class CRacerBase
         if (CharacterAnimController != null) CharacterAnimController.PickUp(obj);
         else StowInBackpack(obj);
         if (IsOrganicPlayer()) mAudioSource?.PlayOneShot(GameSounds.Shared.ItemPickup);
+        Events.Raise(new SItemPickedUp(this, item.ItemType));
     }
 
     /// <summary>Without a character model: the item rides on the racer's back, on top of the ones carried before it.</summary>
@@ -149,10 +150,10 @@ public partial class CRacerBase
             _launchDirection = direction;
             var lasso = SpawnNextItem(item, target);
             if (lasso == null) return false;
-            if (anim == null) return true; // a lasso without a character to swing it is made and left to itself
+            if (anim == null) return Launched(item, target); // a lasso without a character to swing it is made and left to itself
             anim.SetOnLassoThrownCallback(_onThrowLasso ??= OnThrowLassoObject);
             anim.Lasso(lasso);
-            return true;
+            return Launched(item, target);
         }
         var decorator = item.GetComponent<CAnimDelegateDecorator>() ?? item.SceneObject.AddComponent<CAnimDelegateDecorator>();
         decorator.Target = target;
@@ -160,10 +161,17 @@ public partial class CRacerBase
         if (anim == null)
         {
             OnThrowObject(null, item.SceneObject);
-            return true;
+            return Launched(item, target);
         }
         anim.SetOnObjectThrownCallback(_onThrowObject ??= OnThrowObject);
         anim.Throw(direction, item.SceneObject);
+        return Launched(item, target);
+    }
+
+    /// <summary>Tells the race a launch has started (at a rival, or at a point on the track).</summary>
+    private bool Launched(CAttackItem item, SceneObject? target)
+    {
+        Events.Raise(new SItemLaunched(this, item.ItemType, target?.GetComponent<CRacerBase>()));
         return true;
     }
 
@@ -256,17 +264,7 @@ public partial class CRacerBase
     {
         RewardRacerVeryImportantEvent(Transform.Position, WeaponHitPoint);
         SuccessiveWeaponHitCount++;
-        var ui = CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance;
-        if (IsOrganicPlayer())
-        {
-            ui?.ShowWeaponHitAchivement(SuccessiveWeaponHitCount);
-            ui?.PlaySuccessiveHitEmotion(this, SuccessiveWeaponHitCount);
-            CVibrationManager.Haptic(EHapticTypes.Success);
-        }
-        else if (weapon.GetTargetRacer()?.IsOrganicPlayer() == true)
-        {
-            ui?.PlaySuccessiveHitEmotion(this, SuccessiveWeaponHitCount);
-        }
+        Events.Raise(new SHitLanded(this, weapon.GetTargetRacer(), null, weapon, SuccessiveWeaponHitCount));
     }
 
     /// <summary>A weapon this racer launched hit somebody; nothing more happens here.</summary>

@@ -18,6 +18,7 @@ public partial class CRacerBase
         {
             PlayerState = EPlayerState.Eliminated;
             OnEliminated();
+            Events.Raise(new SRacerEliminated(this));
         }
     }
 

@@ -131,11 +131,7 @@ public partial class CRacerBase
         if (point > 0) RewardRacer(Transform.Position, point, false);
         SuccessiveHitCount++;
         BrawlStats.Blows++;
-        if (IsOrganicPlayer())
-        {
-            CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.ShowHitAchivement(SuccessiveHitCount);
-            CVibrationManager.Haptic(EHapticTypes.Success);
-        }
+        Events.Raise(new SHitLanded(this, null, hit_type, null, SuccessiveHitCount));
     }
 
     public void PunchSuccessful(CRacerBase victim) => OnSuccessfulHit(EHitType.Punch);
@@ -178,7 +174,7 @@ public partial class CRacerBase
         }
         if (before != EPlayerState.Eliminated && PlayerState == EPlayerState.Eliminated) hitter.EliminatedOtherRacer(this);
         if (dropped > 0 && IsOrganicPlayer()) hitter.DroppedOtherPlayerItem(0, this);
-        if (IsOrganicPlayer()) CProductSpecificGameManager.ProductSpecificGameManagerInstance?.ShakeCameraBig();
+        Events.Raise(new SHitTaken(this, hitter, hit_type, null));
         SuccessiveHitCount = 0;
     }
 
@@ -222,7 +218,7 @@ public partial class CRacerBase
     public void DroppedOtherPlayerItem(int dropped_item_count, CRacerBase other_player)
     {
         RewardRacerVeryImportantEvent(Transform.Position, DroppedItemPoint);
-        CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.ShowDroppedOherPlayerItem(other_player.Name);
+        Events.Raise(new SItemKnockedOut(this, other_player));
     }
 
     // ---- Weapon hits ----
@@ -252,8 +248,6 @@ public partial class CRacerBase
             launcher.RewardMissileHit(this, weapon);
         }
         weapon.CreateHitEffect();
-        if (weapon.GetAttackItemType() == EAttackItemType.BoxingArm && IsOrganicPlayer())
-            CProductSpecificGameManager.ProductSpecificGameManagerInstance?.StartLensDistortionEffect();
     }
 
     /// <summary>Health and counters on a weapon hit; the launcher is credited with an elimination it caused.</summary>
@@ -264,11 +258,7 @@ public partial class CRacerBase
         SuccessiveWeaponHitCount = 0;
         SuccessiveDodgeCount = 0;
         BrawlStats.WeaponHitsTaken++;
-        if (IsOrganicPlayer())
-        {
-            CProductSpecificGameManager.ProductSpecificGameManagerInstance?.ShakeCameraSmall();
-            VibrateOnReceiveWeaponHit(weapon);
-        }
+        Events.Raise(new SHitTaken(this, weapon.GetLauncherRacer(), null, weapon));
         if (before != EPlayerState.Eliminated && PlayerState == EPlayerState.Eliminated)
             weapon.GetLauncherRacer()?.EliminatedOtherRacer(this);
     }

@@ -65,7 +65,10 @@ public partial class CRacerBase
     public virtual void OnNewLoop()
     {
         if (RaceTrack != null && RaceTrack.GetIsRacerFinishedRace(this) && IsRacing())
+        {
             PlayerState = EPlayerState.RaceCompleted;
+            Events.Raise(new SRacerFinished(this));
+        }
     }
 
     // ---- Speed factors ----

@@ -1,30 +1,29 @@
 using System.Numerics;
 using RunRumble.Engine.Physics;
-using RunRumble.Game.app;
-using RunRumble.Game.control;
 using RunRumble.Game.engine;
-using RunRumble.Game.ui;
 
 namespace RunRumble.Game.racers;
 
-/// <summary>Coins, points and the rewards the racer earns.</summary>
+/// <summary>Coins, points and the rewards the racer earns; the race manager and the HUD hear of them through <see cref="Events"/>.</summary>
 public partial class CRacerBase
 {
+    private CRaceEvents? _events;
+
+    /// <summary>The race events of this racer's engine: what the racer does is told here, never to the HUD or a manager.</summary>
+    public CRaceEvents Events => _events ??= CRaceEvents.Of(World.Engine);
+
     public void RewardRacer(Vector3 pos, int point, bool play_reward_sound)
     {
-        if (IsOrganicPlayer())
-            CProductSpecificGameManager.ProductSpecificGameManagerInstance?.CollectReward(pos, point, Vector3.Zero, play_reward_sound);
+        Events.Raise(new SRewardEarned(this, pos, point, Vector3.Zero, false, play_reward_sound));
         PointCollected += point;
     }
 
+    /// <summary>A big reward: it flies from a quarter of the screen's width and an eighth of its height off the spot.</summary>
     public void RewardRacerVeryImportantEvent(Vector3 pos, int point)
     {
-        if (IsOrganicPlayer())
-        {
-            var engine = World.Engine;
-            var offset = new Vector3(engine.ScreenWidth / 4, engine.ScreenHeight / 8, 0f);
-            CProductSpecificGameManager.ProductSpecificGameManagerInstance?.CollectRewardVeryImportant(pos, point, offset);
-        }
+        var engine = World.Engine;
+        var offset = new Vector3(engine.ScreenWidth / 4, engine.ScreenHeight / 8, 0f);
+        Events.Raise(new SRewardEarned(this, pos, point, offset, true, false));
         PointCollected += point;
     }
 
@@ -32,8 +31,7 @@ public partial class CRacerBase
     {
         RewardRacerVeryImportantEvent(Transform.Position, EliminationPoint);
         BrawlStats.Knockouts++;
-        if (IsOrganicPlayer())
-            CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.ShowEliminatedOtherPlayerAchivement(this, eliminated, eliminated.Name);
+        Events.Raise(new SEliminationCredited(this, eliminated));
     }
 
     public virtual void OnCoinCollected(Collider other)
@@ -46,14 +44,6 @@ public partial class CRacerBase
         RewardRacer(coin.Transform.Position, CoinPoint, true);
         // A pooled coin goes back for reuse; a level's own coin goes to the pool's bin, which empties at the next race set-up.
         CSceneUtil.Destroy(coin, CObjectPoolingSystem.Instance, coin.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
-        if (IsOrganicPlayer())
-        {
-            float now = CTime.GetInstance().GetTime();
-            if (now - CoinCollectTimeRef > CoinHapticMinIntervalSec)
-            {
-                CVibrationManager.Haptic(EHapticTypes.LightImpact);
-                CoinCollectTimeRef = now;
-            }
-        }
+        Events.Raise(new SCoinCollected(this, coin.Transform.Position, CoinPoint));
     }
 }

@@ -28,7 +28,7 @@ public partial class CRacerBase
     {
         if (TrySprintEffect(LongSprintGapSec, LongSprintEffectLifeSec) && IsOrganicPlayer())
         {
-            CProductSpecificGameManager.ProductSpecificGameManagerInstance?.ShowBigBlur();
+            Events.Raise(new SLongSprintChanged(this, true));
             PlaySprintSound(CEffectManager.Instance?.LongSprint);
         }
         CharacterAnimController?.Sprint();
@@ -46,7 +46,7 @@ public partial class CRacerBase
             CSceneUtil.Destroy(_holders[i].SceneObject, pool, true);
         }
         _holders.Clear();
-        CProductSpecificGameManager.ProductSpecificGameManagerInstance?.StopMotionBlur();
+        Events.Raise(new SLongSprintChanged(this, false));
     }
 
     /// <summary>Shows the sprint effect when <paramref name="gap_sec"/> has passed since the last one and the racer runs.</summary>

@@ -226,10 +226,7 @@ public partial class CRacerBase : Component
         RacePosition = val;
     }
 
-    public virtual void OnRacePositionChanged(int prev, int new_position)
-    {
-        if (IsOrganicPlayer()) CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.SetRacePosition(new_position);
-    }
+    public virtual void OnRacePositionChanged(int prev, int new_position) => Events.Raise(new SRacePositionChanged(this, prev, new_position));
     // ---- Contacts ----
 
     protected override void OnTriggerEnter(Collider other)

@@ -8,6 +8,7 @@ using RunRumble.Engine.UI;
 using RunRumble.Game.app;
 using RunRumble.Game.engine;
 using RunRumble.Game.fx;
+using RunRumble.Game.racers;
 
 namespace RunRumble.Game.ui;
 
@@ -71,9 +72,15 @@ public class CGameplayUIBase : Component
     private int _formattedCoins = int.MinValue, _shownItemCount = int.MinValue, _shownCoins = int.MinValue, _shownTotal = int.MinValue;
     private string _shownLevel = "";
 
+    private CRaceEvents? _events;
+
+    /// <summary>The race events of this UI's engine.</summary>
+    public CRaceEvents Events => _events ??= CRaceEvents.Of(World.Engine);
+
     protected override void OnCreated()
     {
         CGameServices.Register<CGameplayUIBase>(this);
+        Events.CoinsChanged += OnCoinsChanged;
         Cam = GetComponentInChildren<Camera>(includeInactive: true) ?? Camera.Main;
         mAudioSource = Cam?.SceneObject.GetComponent<AudioSource>();
         TapAndDragIndicator?.SetActive(false);
@@ -84,7 +91,10 @@ public class CGameplayUIBase : Component
     protected override void OnDestroyed()
     {
         CGameServices.Unregister<CGameplayUIBase>(this);
+        Events.CoinsChanged -= OnCoinsChanged;
     }
+
+    private void OnCoinsChanged(SCoinsChanged e) => SetCoinCollected(e.Total);
 
     protected override void OnUpdate()
     {
@@ -407,11 +417,11 @@ public class CGameplayUIBase : Component
         }
     }
 
-    /// <summary>A reward has landed on the counter: its points go to the saved total.</summary>
+    /// <summary>A reward has landed on the counter: it is told as <see cref="SRewardLanded"/> (the saved total counts it) and the counter shows the race's coins.</summary>
     public void RewardTransformComplete(int reward)
     {
-        CGameManagerBase.Instance?.UserPersistentData?.AddCoins(reward);
-        int coins = CGameManagerBase.Instance?.CoinCollected ?? 0;
+        Events.Raise(new SRewardLanded(reward));
+        int coins = CoinCollected;
         if (coins != _shownCoins)
         {
             _shownCoins = coins;

@@ -32,12 +32,70 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     {
         CGameServices.Register(this);
         base.OnCreated();
+        Events.PositionChanged += OnPositionChanged;
+        Events.EliminationCredited += OnEliminationCredited;
+        Events.HitLanded += OnHitLanded;
+        Events.Dodged += OnDodged;
+        Events.ItemKnockedOut += OnItemKnockedOut;
+        Events.RaceEnded += OnRaceEnded;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         CGameServices.Unregister(this);
+        Events.PositionChanged -= OnPositionChanged;
+        Events.EliminationCredited -= OnEliminationCredited;
+        Events.HitLanded -= OnHitLanded;
+        Events.Dodged -= OnDodged;
+        Events.ItemKnockedOut -= OnItemKnockedOut;
+        Events.RaceEnded -= OnRaceEnded;
+    }
+
+    // ---- What the HUD hears from the race ----
+
+    private void OnPositionChanged(SRacePositionChanged e)
+    {
+        if (e.Racer.IsOrganicPlayer()) SetRacePosition(e.Current);
+    }
+
+    private void OnEliminationCredited(SEliminationCredited e)
+    {
+        if (e.Eliminator.IsOrganicPlayer()) ShowEliminatedOtherPlayerAchivement(e.Eliminator, e.Eliminated, e.Eliminated.Name);
+    }
+
+    /// <summary>Praise for the human racer's blows and weapon hits; the happy emoji over whoever hit the human racer with a weapon.</summary>
+    private void OnHitLanded(SHitLanded e)
+    {
+        if (e.Blow != null)
+        {
+            if (e.Attacker.IsOrganicPlayer()) ShowHitAchivement(e.SuccessiveHits);
+            return;
+        }
+        if (e.Attacker.IsOrganicPlayer())
+        {
+            ShowWeaponHitAchivement(e.SuccessiveHits);
+            PlaySuccessiveHitEmotion(e.Attacker, e.SuccessiveHits);
+        }
+        else if (e.Victim?.IsOrganicPlayer() == true)
+        {
+            PlaySuccessiveHitEmotion(e.Attacker, e.SuccessiveHits);
+        }
+    }
+
+    private void OnDodged(SDodged e)
+    {
+        PlayAchivementAnim("Wooww, Great Dodge X" + e.SuccessiveDodges.ToString(CultureInfo.InvariantCulture));
+        PlaySuccessiveDodgeEmotion(e.Racer, e.SuccessiveDodges);
+    }
+
+    private void OnItemKnockedOut(SItemKnockedOut e) => ShowDroppedOherPlayerItem(e.Victim.Name);
+
+    /// <summary>The result list comes from the race manager that decided the race.</summary>
+    private void OnRaceEnded(SRaceEnded e)
+    {
+        var manager = CGameServices.Optional<CProductSpecificGameManager>(this);
+        if (manager != null) RaceResult = manager.RaceResult;
     }
 
     /// <summary>The ordinal suffix shown after a race position, in capitals: 1ST, 2ND, 3RD, 4TH, 11TH-13TH, 21ST, 22ND...</summary>
