@@ -63,6 +63,8 @@ public sealed class ParticleSystem : Component
     public float StartSpeed = 2f;
     public float StartSize = 0.2f;
     public Color StartColor = Color.White;
+    /// <summary>When set, each new particle takes one of these colours at random instead of <see cref="StartColor"/> (confetti).</summary>
+    public Color[]? StartColors;
     /// <summary>Particles emitted per second while emitting.</summary>
     public float RateOverTime = 10f;
     /// <summary>Particles emitted at once when the effect starts playing (and at the start of each loop).</summary>
@@ -192,6 +194,9 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count && _count < Math.Max(1, MaxParticles); i++) AddParticle(NewParticle(rng));
     }
 
+    /// <summary>Sizes the particle array to <see cref="MaxParticles"/> now, so a pooled effect's first play allocates nothing.</summary>
+    public void Prewarm() => Reserve();
+
     private void Reserve()
     {
         int cap = Math.Max(1, MaxParticles);
@@ -286,7 +291,7 @@ public sealed class ParticleSystem : Component
             StartLifetime = StartLifetime,
             RemainingLifetime = StartLifetime * (1f - 0.25f * StartRandomness * rng.NextFloat()),
             Size = StartSize * k,
-            Color = StartColor,
+            Color = StartColors is { Length: > 0 } palette ? palette[rng.RangeExclusive(0, palette.Length)] : StartColor,
         };
     }
 
@@ -298,8 +303,12 @@ public sealed class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
     }
 
-    /// <summary>The colour a particle is drawn with at its age.</summary>
-    public Color ColorOf(in Particle p) => Color.Lerp(p.Color, EndColor, p.Age01);
+    /// <summary>
+    /// The colour a particle is drawn with at its age: its start colour fading to <see cref="EndColor"/>
+    /// (with a palette, only the alpha fades, so confetti keeps its colours).
+    /// </summary>
+    public Color ColorOf(in Particle p) =>
+        StartColors is { Length: > 0 } ? p.Color with { A = p.Color.A + (EndColor.A - p.Color.A) * p.Age01 } : Color.Lerp(p.Color, EndColor, p.Age01);
 
     /// <summary>The size a particle is drawn with at its age.</summary>
     public float SizeOf(in Particle p) => p.Size * (1f + (EndSizeScale - 1f) * p.Age01);

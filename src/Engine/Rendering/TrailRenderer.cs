@@ -49,6 +49,14 @@ public sealed class TrailRenderer : Component
     /// <summary>Age of point <paramref name="i"/> as a share of <see cref="TrailTime"/>: 0 new .. 1 about to go.</summary>
     public float PointAge01(int i) => TrailTime > 0f ? Math.Clamp((float)((_now - GetPoint(i).Time) / TrailTime), 0f, 1f) : 1f;
 
+    /// <summary>Sizes the ring of points to <see cref="MaxPoints"/> now, so a pooled trail's first frame allocates nothing.</summary>
+    public void Prewarm()
+    {
+        int cap = Math.Max(2, MaxPoints);
+        if (_points.Length != cap) _points = new Point[cap];
+        _start = _count = 0;
+    }
+
     public void Clear()
     {
         ClearCount++;
@@ -70,11 +78,7 @@ public sealed class TrailRenderer : Component
     {
         _now = now;
         int cap = Math.Max(2, MaxPoints);
-        if (_points.Length != cap)
-        {
-            _points = new Point[cap];
-            _start = _count = 0;
-        }
+        if (_points.Length != cap) Prewarm();
         while (_count > 0 && now - _points[_start].Time > TrailTime)
         {
             _start = (_start + 1) % cap;

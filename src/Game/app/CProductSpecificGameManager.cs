@@ -346,6 +346,7 @@ public class CProductSpecificGameManager : CGameManagerBase
         if (track.GetWinnerRacer() == null && player_knocked_out) track.WinnerRacer = LeaderOf(track.GetAllRacers());
         var winner = track.GetWinnerRacer();
         winner?.CharacterAnimController?.LevelWon();
+        if (winner != null) CEffectManager.Instance?.PlayWinBurst(winner.Transform.Position);
         var racers = track.GetAllRacers();
         for (int i = 0; i < racers.Count; i++)
             if (racers[i] != winner) racers[i].CharacterAnimController?.LevelLost();

@@ -36,11 +36,15 @@ public static class CRaceSceneSetup
         return container;
     }
 
-    /// <summary>The main camera's three sources (effects, background music, end music) and its screen effects.</summary>
+    /// <summary>
+    /// The main camera's three sources (effects, background music, end music), its screen effects,
+    /// and the scene's effect registry beside it.
+    /// </summary>
     public static void EquipMainCamera(SceneObject cam)
     {
         while (cam.GetComponents<AudioSource>().Count < 3) cam.AddComponent<AudioSource>();
-        if (cam.GetComponent<CEffectRunner>() == null) cam.AddComponent<CEffectRunner>();
+        CEffectContent.EquipScreenEffects(cam);
+        CEffectContent.BuildEffectManager(cam.World, cam.Transform.Parent);
     }
 
     /// <summary>A rig's shaker and its (quiet) noise channel.</summary>
@@ -60,7 +64,7 @@ public static class CRaceSceneSetup
         if (world.Engine.GetService<CRacerCharacterModelContainer>() == null) AddCharacterModels(world);
         var sounds = GameSounds.Shared;
         var ui = app.GetComponent<CProductSpecificGamePlayUI>() ?? app.AddComponent<CProductSpecificGamePlayUI>();
-        ui.RewardEffect.Clips = new AudioClip?[] { sounds.Coin };
+        ui.RewardEffect.SetClips(sounds.Coin);
         CGameplayUIBuilder.Build(world, ui, manager);
         CMenuBackdrop.Create(world, ui);
         ui.HorizontalDragIndicator ??= new SceneObject("HorizontalDragIndicator", app.Transform, active: false);

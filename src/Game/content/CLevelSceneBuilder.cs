@@ -124,6 +124,7 @@ public static class CLevelSceneBuilder
         ResolveMusic(level, c.Music);
 
         BuildScenery(root, c, spline);
+        CCrowdBuilder.Build(root, spline, c.Track.Width, c.Track.Thickness, c.Scenery.Seed);
         level.RaceTrack = BuildRaceTrack(root, c, spline, scene.File, errors);
         level.RacerTrackMesh = BuildTrackMesh(root, c, spline);
         BuildRoadTiles(root, c, spline);
@@ -153,8 +154,8 @@ public static class CLevelSceneBuilder
         if (m.Background.Length == 0 && m.Victory.Length == 0 && m.Failure.Length == 0) return;
         var sounds = GameSounds.Shared;
         if (m.Background.Length > 0) level.LevelBackgroundMusic = sounds.Get(m.Background);
-        level.LevelVictoryMusic.Clips = Array.ConvertAll(m.Victory, sounds.Get);
-        level.LevelFailureMusic.Clips = Array.ConvertAll(m.Failure, sounds.Get);
+        level.LevelVictoryMusic.SetClips(Array.ConvertAll(m.Victory, sounds.Get));
+        level.LevelFailureMusic.SetClips(Array.ConvertAll(m.Failure, sounds.Get));
     }
 
     /// <summary>The frame of the track at a distance: the point, the direction of travel, up, and right (+x for a track along +z).</summary>

@@ -55,7 +55,7 @@ public partial class CRacerBase
         float now = CTime.GetInstance().GetTime();
         if (!(now - SprintTime > gap_sec) || GetActiveAnimations().BaseAnimation != EAnimation.Run) return false;
         SprintTime = now;
-        var effect = TakeFromPool(SprintEffect);
+        var effect = TakeFromPool(SprintEffect ?? CEffectManager.Instance?.SprintEffect);
         if (effect != null)
         {
             var parent = Character3DModelInstance ?? SceneObject;
@@ -63,7 +63,9 @@ public partial class CRacerBase
             effect.Transform.LocalPosition = Vector3.Zero;
             effect.Transform.LocalRotation = Quaternion.Identity;
             effect.SetActive(true);
-            (effect.GetComponent<CDelayedDestroy>() ?? effect.AddComponent<CDelayedDestroy>()).DelayedDestroy(life_sec);
+            var pooled = effect.GetComponent<CPooledEffect>();
+            if (pooled != null) pooled.Restart(life_sec); // handed back for reuse when it ends
+            else (effect.GetComponent<CDelayedDestroy>() ?? effect.AddComponent<CDelayedDestroy>()).DelayedDestroy(life_sec);
         }
         return true;
     }

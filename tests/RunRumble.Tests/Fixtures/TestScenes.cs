@@ -90,8 +90,8 @@ internal static class TestScenes
         app.AddComponent<CProductSpecificLevelManager>();
         var gm = app.AddComponent<CProductSpecificGameManager>();
         gm.CameraRig = vcam;
-        gm.WinMusic.Clips = new AudioClip?[] { GameSounds.Shared.Victory };
-        gm.FailMusic.Clips = new AudioClip?[] { GameSounds.Shared.Failure };
+        gm.WinMusic.SetClips(GameSounds.Shared.Victory);
+        gm.FailMusic.SetClips(GameSounds.Shared.Failure);
         CRaceSceneSetup.AddGameplayUI(world, app, gm);
         app.AddComponent<CUserPersistentData>();
         var analytics = app.AddComponent<CAnalyticsManager>();

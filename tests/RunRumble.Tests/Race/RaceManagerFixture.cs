@@ -90,8 +90,8 @@ internal sealed class RaceManagerFixture
         Manager.CameraRig = vcam;
         Manager.RaceTrack = Track;
         Manager.DefaultCamCamFollowOffset = new Vector3(0, 4, -8);
-        Manager.WinMusic.Clips = new AudioClip?[] { WinClip };
-        Manager.FailMusic.Clips = new AudioClip?[] { FailClip };
+        Manager.WinMusic.SetClips(WinClip);
+        Manager.FailMusic.SetClips(FailClip);
         Manager.CountriesTemplate = CRaceSceneSetup.AddCountries(Engine.World);
         Hud = app.AddComponent<CProductSpecificGamePlayUI>();
         app.SetActive(true);

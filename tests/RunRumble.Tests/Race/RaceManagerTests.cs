@@ -1,3 +1,4 @@
+using RunRumble.Game.fx;
 using System.Numerics;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
@@ -82,8 +83,7 @@ public class RaceManagerTests
         Assert.Equal(text, f.Manager.GetGameResultText());
         Assert.Equal(place, f.Player.RacePosition);
         Assert.Equal(order[0], f.Track.GetWinnerRacer());
-        Assert.Equal(victoryMusic ? 1 : 0, f.Manager.WinMusic.Ind);
-        Assert.Equal(victoryMusic ? 0 : 1, f.Manager.FailMusic.Ind);
+        Assert.Same(victoryMusic ? f.WinClip : f.FailClip, f.Manager.mAudioSourceWinFail!.Clip);
         // The result rows: every racer still in the race, by place, the player's row marked.
         var rows = f.Hud.RaceResult;
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, rows.ConvertAll(r => r.Place));
@@ -115,7 +115,7 @@ public class RaceManagerTests
         Assert.Equal(f.AIs[1], f.Track.GetWinnerRacer()); // the leader of those still running
         var rows = f.Hud.RaceResult;
         Assert.Equal(new[] { (1, false), (2, false), (3, true) }, rows.ConvertAll(r => (r.Place, r.IsPlayer)));
-        Assert.Equal(1, f.Manager.FailMusic.Ind);
+        Assert.Same(f.FailClip, f.Manager.mAudioSourceWinFail!.Clip);
     }
 
     [Theory]
@@ -191,7 +191,7 @@ public class RaceManagerTests
         f.Manager.StartLensDistortionEffect();
         Assert.True(f.Manager.EffectRunner!.IsRunning(0) && f.Manager.EffectRunner.IsRunning(1));
         f.Manager.StopMotionBlur();
-        Assert.False(f.Manager.EffectRunner.IsRunning(0));
+        Assert.Equal(EEffectState.Fadeout, f.Manager.EffectRunner.GetEffect(0)!.EffectState);
 
         f.Manager.CamShaker = null;
         f.Manager.EffectRunner = null;

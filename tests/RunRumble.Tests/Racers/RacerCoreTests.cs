@@ -1,3 +1,4 @@
+using RunRumble.Game.fx;
 using System.Numerics;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Physics;
@@ -278,7 +279,7 @@ public class RacerCoreTests
 
         racer.OnRigionCollisionExit(region);
         Assert.Empty(racer.RegionsEntered);
-        Assert.False(f.Manager.EffectRunner!.IsRunning(CProductSpecificGameManager.MotionBlurEffect));
+        Assert.Equal(EEffectState.Fadeout, f.Manager.EffectRunner!.GetEffect(CProductSpecificGameManager.MotionBlurEffect)!.EffectState);
         f.RunFor(0.1f);
         Assert.Equal(3f, racer.SpeepUpSpeedVal, 1);
         Assert.Equal(6f, racer.SpeedUpTotalIncrease, 3);    // a later region starts from here

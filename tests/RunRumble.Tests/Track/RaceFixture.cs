@@ -88,7 +88,7 @@ internal sealed class RaceFixture
         Manager = app.AddComponent<CProductSpecificGameManager>();
         Hud = app.AddComponent<CProductSpecificGamePlayUI>();
         app.SetActive(true);
-        Manager.EffectRunner = app.AddComponent<Game.fx.CEffectRunner>();
+        Manager.EffectRunner = Game.fx.CEffectContent.EquipScreenEffects(new SceneObject("Main Camera"));
     }
 
     public Vector3 At(float tf, float right = 0f) =>
