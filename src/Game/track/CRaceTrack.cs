@@ -109,6 +109,7 @@ public class CRaceTrack : Component
     private int RequiredLoops => RaceEndParams?.LoopCount ?? 1;
 
     [NotCloned] private readonly CRacerPositionGuard _positionGuard = new();
+    [NotCloned] private readonly CRaceDistanceMeter _distanceMeter = new();
 
     // ---- Race status ----
 
@@ -116,6 +117,7 @@ public class CRaceTrack : Component
     public bool UpdateRaceStatus()
     {
         _positionGuard.Check(AllRacers, Spline);
+        _distanceMeter.Update(AllRacers, Spline);
         int n = RequiredLoops;
         UpdateRacePositon();
         float best = float.MinValue;
@@ -212,12 +214,14 @@ public class CRaceTrack : Component
     }
 
     /// <summary>
-    /// Metres the racer has run from the start line (distance 0 of the track): its place on the track
-    /// with the loops it has completed, counting a loop at the finish line. A racer past the finish on
-    /// its last loop reads about <see cref="GetRaceDistance"/>; one on the grid behind the start line reads below 0.
+    /// Metres the racer has run from the start line (distance 0 of the track), loops included, as
+    /// followed by the race step (<see cref="CRaceDistanceMeter"/>); until the race runs, its place on
+    /// the track with the loops counted at the finish line. A racer past the finish of its last loop
+    /// reads about <see cref="GetRaceDistance"/>; one on the grid behind the start line reads below 0.
     /// </summary>
     public float GetDistanceRun(CRacerBase racer)
     {
+        if (_distanceMeter.TryGet(racer, out float run)) return run;
         if (Spline == null || !Spline.IsInitialized) return 0f;
         float length = Spline.Length;
         float finish = Spline.TFToDistance(FinishPositionTf);
