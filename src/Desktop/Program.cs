@@ -76,7 +76,10 @@ public static class Program
     private static int Refuse(string message)
     {
         Console.Error.WriteLine("RunRumble: " + message);
-        if (Log.FilePath != null) Log.Error(message);
+        if (Log.FilePath == null) return ExitCodes.BadInput;
+        // Into the log file as well; standard error has it already.
+        Log.ErrorsToStderr = false;
+        Log.Error(message);
         return ExitCodes.BadInput;
     }
 
