@@ -138,7 +138,29 @@ public sealed class Engine
         }
     }
 
-    public void AddSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Add(system);
+    /// <summary>
+    /// Adds <paramref name="system"/> to <paramref name="phase"/>. The phase's systems run in their declared
+    /// order (<see cref="RunsAfterAttribute"/>), not in the order they were added.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The declared orders of the phase form a cycle.</exception>
+    public void AddSystem(EnginePhase phase, IEngineSystem system)
+    {
+        if ((int)phase == _runningPhase)
+        {
+            // Added by a system of the phase running now: it joins from the next run of the phase.
+            _pendingSystems.Add((phase, system));
+            return;
+        }
+        var list = _systems[(int)phase];
+        list.Add(system);
+        SystemOrder.Sort(list, phase);
+    }
+
+    private int _runningPhase = -1;
+    private readonly List<(EnginePhase Phase, IEngineSystem System)> _pendingSystems = new();
+
+    /// <summary>The systems of <paramref name="phase"/> in the order they run.</summary>
+    public IReadOnlyList<IEngineSystem> SystemsOf(EnginePhase phase) => _systems[(int)phase];
 
     public void RemoveSystem(EnginePhase phase, IEngineSystem system) => _systems[(int)phase].Remove(system);
 
@@ -208,6 +230,17 @@ public sealed class Engine
     private void RunSystems(EnginePhase phase)
     {
         var list = _systems[(int)phase];
-        for (int i = 0; i < list.Count; i++) list[i].Step(this);
+        _runningPhase = (int)phase;
+        try
+        {
+            for (int i = 0; i < list.Count; i++) list[i].Step(this);
+        }
+        finally
+        {
+            _runningPhase = -1;
+        }
+        if (_pendingSystems.Count == 0) return;
+        for (int i = 0; i < _pendingSystems.Count; i++) AddSystem(_pendingSystems[i].Phase, _pendingSystems[i].System);
+        _pendingSystems.Clear();
     }
 }

@@ -5,6 +5,7 @@ namespace RunRumble.Engine.Animation;
 /// <see cref="StepPhase"/>, after the per-frame hooks and routines (which set parameters) and before the
 /// after-updates hooks, in the order the animators were enabled.
 /// </summary>
+[RunsAfter(typeof(Navigation.NavigationWorld))] // characters are posed where their agents ended up this frame
 public sealed class AnimationSystem : IEngineSystem
 {
     public const EnginePhase StepPhase = EnginePhase.Animation;

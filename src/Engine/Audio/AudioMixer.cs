@@ -6,6 +6,7 @@ namespace RunRumble.Engine.Audio;
 /// at their clip's end. The <see cref="Output"/> only renders what the mixer decides, so headless
 /// runs and the desktop see the same playing states frame by frame.
 /// </summary>
+[RunsAfter(typeof(UI.UiSystem))] // a click sound started by the UI this frame plays from this frame
 public sealed class AudioMixer : IEngineSystem
 {
     /// <summary>Positions this close to the end count as the end (frame times are float sums).</summary>

@@ -5,6 +5,7 @@ namespace RunRumble.Engine.Cameras;
 /// frame, after the after-updates hooks (so every mover has moved). Installed by the first
 /// camera component that needs it.
 /// </summary>
+[RunsAfter(typeof(Physics.PhysicsWorld.PoseInterpolator))] // cameras follow the drawn poses of bodies
 public sealed class CameraSystem : IEngineSystem
 {
     private readonly List<VirtualCamera> _cameras = new();

@@ -642,12 +642,12 @@ public sealed class PhysicsWorld : IEngineSystem
         t.Rotation = b.StepRotation;
     }
 
-    private sealed class PoseRestorer(PhysicsWorld world) : IEngineSystem
+    internal sealed class PoseRestorer(PhysicsWorld world) : IEngineSystem
     {
         public void Step(Engine engine) => world.RestoreTruePoses();
     }
 
-    private sealed class PoseInterpolator(PhysicsWorld world) : IEngineSystem
+    internal sealed class PoseInterpolator(PhysicsWorld world) : IEngineSystem
     {
         public void Step(Engine engine) => world.WriteDrawPoses();
     }

@@ -5,6 +5,7 @@ namespace RunRumble.Engine.Rendering;
 /// after-updates hooks (so effects follow where their objects ended the frame). Uses the scaled
 /// frame time and the cosmetic random generator: effects never change a race.
 /// </summary>
+[RunsAfter(typeof(Cameras.CameraSystem))] // emitters on a camera emit from where it is drawn
 public sealed class ParticleSimulation : IEngineSystem
 {
     private readonly List<ParticleSystem> _systems = new(64);

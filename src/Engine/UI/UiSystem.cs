@@ -11,6 +11,7 @@ namespace RunRumble.Engine.UI;
 /// sampling never sees it. The host calls <see cref="Layout"/> again before drawing so the
 /// picture shows this frame's changes. Installed by the first UI component.
 /// </summary>
+[RunsAfter(typeof(Physics.PhysicsWorld.PoseRestorer))] // the pointer meets objects where the last physics step left them
 public sealed class UiSystem : IEngineSystem
 {
     private readonly Engine _engine;

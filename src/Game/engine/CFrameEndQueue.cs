@@ -6,6 +6,7 @@ namespace RunRumble.Game.engine;
 /// Work that must not run inside an activation change (re-parenting or re-activating an object
 /// while its parent is switching children off) is queued here and run late in the same frame.
 /// </summary>
+[RunsAfter(typeof(RunRumble.Engine.Rendering.ParticleSimulation), typeof(RunRumble.Engine.Cameras.CameraSystem))] // the frame's own work is done first
 public sealed class CFrameEndQueue : IEngineSystem
 {
     private readonly List<Action> _queue = new();
