@@ -33,8 +33,15 @@ public sealed class BoneCurve
         int n = times.Length;
         if (n == 1 || t <= times[0]) return values[0];
         if (t >= times[n - 1]) return values[n - 1];
-        int i = 0;
-        while (i < n - 2 && times[i + 1] <= t) i++;
+        // The last key at or before t.
+        int lo = 0, hi = n - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (times[mid] <= t) lo = mid;
+            else hi = mid;
+        }
+        int i = lo;
         float t0 = times[i], t1 = times[i + 1];
         float h = t1 - t0;
         float u = h > 0f ? (t - t0) / h : 0f;

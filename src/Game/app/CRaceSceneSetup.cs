@@ -1,6 +1,7 @@
 using RunRumble.Engine.Audio;
 using RunRumble.Engine.Cameras;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.content.animation;
 using RunRumble.Game.content.procedural;
 using RunRumble.Game.fx;
 using RunRumble.Game.racers;
@@ -32,7 +33,11 @@ public static class CRaceSceneSetup
         var root = new SceneObject("CharacterModels", world: world);
         var container = root.AddComponent<CRacerCharacterModelContainer>();
         foreach (var type in Enum.GetValues<ERacerCharacterModelType>())
-            container.SetTemplate(type, CharacterModels.Build(world, type, root.Transform));
+        {
+            var model = CharacterModels.Build(world, type, root.Transform);
+            CharacterAnimationRig.Attach(model);
+            container.SetTemplate(type, model);
+        }
         return container;
     }
 

@@ -21,18 +21,9 @@ public partial class CRacerBase
             Character3DModelInstance.Transform.LocalPosition = Vector3.Zero;
             Character3DModelInstance.Transform.LocalRotation = Quaternion.Identity;
             Character3DModelInstance.SetActive(true);
-            AddRunCycle(Character3DModelInstance);
             CharacterAnimController = Character3DModelInstance.GetComponentInChildren<IAnimatable>(includeInactive: true);
             CSceneUtil.SetParent(SceneObject, Character3DModelInstance);
         }
-    }
-
-    /// <summary>Gives a posable model a stride that follows its motion (looks only), offset per racer.</summary>
-    private static void AddRunCycle(SceneObject model)
-    {
-        if (model.GetComponent<content.procedural.CharacterSkeleton>() == null || model.GetComponent<animation.CRunCycle>() != null) return;
-        var cycle = model.AddComponent<animation.CRunCycle>();
-        cycle.Phase = (model.InstanceId * 0.381966f) % 1f;
     }
 
     /// <summary>The animations playing now; a racer without a model counts as running.</summary>

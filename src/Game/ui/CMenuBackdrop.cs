@@ -111,8 +111,7 @@ public sealed class CMenuBackdrop : Component
         _model = World.Clone(template, Stage.Transform);
         _model.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         _model.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, -20f, 0f);
-        var cycle = _model.GetComponent<CRunCycle>() ?? _model.AddComponent<CRunCycle>();
-        cycle.ForcedSpeed = 6f;
+        // The template's animator starts it in its idle, breathing on the podium.
         _model.SetActive(true);
     }
 }

@@ -3,6 +3,7 @@ using RunRumble.Engine;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
+using RunRumble.Game.content.animation;
 using RunRumble.Game.racers;
 using RunRumble.Game.weapons;
 
@@ -38,6 +39,7 @@ public static class ShowcaseScene
         const float spacing = 1.2f;
         var standMesh = MeshBuilder.Cylinder(0.42f, 0.12f, 28);
         var standMat = new Material(new Color(0.85f, 0.86f, 0.9f), "Stand");
+        var stepper = new SceneObject("Animation Stepper", world: world).AddComponent<ShowcaseAnimationStepper>();
         for (int i = 0; i < types.Length; i++)
         {
             float x = (i - (types.Length - 1) * 0.5f) * spacing;
@@ -50,14 +52,12 @@ public static class ShowcaseScene
             var model = CharacterModels.Build(world, types[i], active: true);
             model.Transform.Position = new Vector3(x, 0, 0);
             model.Transform.Rotation = MathUtil.FromEulerDegrees(0, 200f, 0);
-            var poser = model.AddComponent<ShowcasePoser>();
-            poser.Phase = i * 0.37f;
-            poser.Swing = i % 2 == 0 ? 1f : 0.45f;
+            stepper.Characters.Add(CharacterAnimationRig.Attach(model));
         }
 
         var canvas = UiFactory.CreateCanvas("Showcase UI", world: world);
         var top = canvas.Transform;
-        var title = UiFactory.CreateText(top, "Title", "RunRumble  •  characters, items and flags, all made by code", 22, Color.White);
+        var title = UiFactory.CreateText(top, "Title", "RunRumble  •  characters, items and flags, all made by code  •  A: next animation", 22, Color.White);
         title.OutlineWidth = 2;
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(1200, 30), new Vector2(0.5f, 1f));
 
@@ -75,6 +75,10 @@ public static class ShowcaseScene
             name.OutlineWidth = 2;
             float sx = 640f + (i - 3.5f) * 146f;
             name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -300), new Vector2(150, 24), new Vector2(0.5f, 1f));
+            var state = UiFactory.CreateText(top, "State " + types[i], "IdleAnim", 12, new Color(1f, 0.86f, 0.45f));
+            state.OutlineWidth = 2;
+            state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -322), new Vector2(150, 18), new Vector2(0.5f, 1f));
+            stepper.Labels.Add(state);
         }
 
         // Item icons with their names, then the coin.

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CFallState : CAnimationState
+{
+    public CFallState() : base(EAnimation.Fall, true, false) { }
+}

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CIdleState : CAnimationState
+{
+    public CIdleState() : base(EAnimation.Idle, true, true) { }
+}

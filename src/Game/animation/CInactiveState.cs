@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CInactiveState : CAnimationState
+{
+    public CInactiveState() : base(EAnimation.Inactive, false, false) { }
+}

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CLassoState : CAnimationState
+{
+    public CLassoState() : base(EAnimation.Lasso, false, false) { }
+}

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CRunState : CAnimationState
+{
+    public CRunState() : base(EAnimation.Run, true, true) { }
+}

@@ -1,0 +1,6 @@
+namespace RunRumble.Game.animation;
+
+public class CSprintState : CAnimationState
+{
+    public CSprintState() : base(EAnimation.Sprint, false, false) { }
+}
