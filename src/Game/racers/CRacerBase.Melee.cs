@@ -180,15 +180,15 @@ public partial class CRacerBase
 
     public void HitReceiveAnim(EDirection anim_dir) => CharacterAnimController?.ReceiveHit(anim_dir);
 
-    /// <summary>The sound a racer makes taking this blow.</summary>
+    /// <summary>The sound a racer makes taking this blow: the effect manager's clip, else the game's own.</summary>
     public static AudioClip? BlowSound(EHitType hit_type)
     {
-        var sounds = GameSounds.Shared;
+        var fx = CEffectManager.Instance;
         return hit_type switch
         {
-            EHitType.Punch => sounds.Punch,
-            EHitType.Kick => sounds.Kick,
-            EHitType.Slide => sounds.Slide,
+            EHitType.Punch => fx?.PlayerReceiveHitAudioClip ?? GameSounds.Shared.Punch,
+            EHitType.Kick => fx?.PlayerReceiveKickAudioClip ?? GameSounds.Shared.Kick,
+            EHitType.Slide => fx?.PlayerReceiveSlideAudioClip ?? GameSounds.Shared.Slide,
             _ => null,
         };
     }
