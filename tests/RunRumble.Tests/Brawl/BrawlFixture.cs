@@ -117,6 +117,7 @@ internal sealed class BrawlFixture
         racer.Human = human;
         racer.Name = name;
         racer.SceneObject.AddComponent<CPunchReceiveBehaviour>();
+        racer.SceneObject.AddComponent<Engine.Audio.AudioSource>();
         anim = racer.SceneObject.AddComponent<BrawlAnimator>();
         racer.CharacterAnimController = anim;
         return racer;

@@ -54,6 +54,7 @@ public class MeleeTests
         Assert.Equal(points, f.Attacker.PointCollected);
         Assert.Equal((1, 1), (f.Attacker.BrawlStats.Blows, f.Victim.BrawlStats.BlowsTaken));
         Assert.Equal(new[] { "ReceiveHit Backward" }, f.VictimAnim.Calls); // it came from behind
+        Assert.True(f.Victim.mAudioSource!.IsPlaying);
         Assert.False(f.Victim.PunchReceiveBehaviour!.PunchReceiveSignal.GetValue());
     }
 
