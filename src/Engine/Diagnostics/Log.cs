@@ -15,6 +15,7 @@ public static class Log
     private static readonly object Gate = new();
     private static LogFile? _file;
     private static readonly RepeatFilter Repeats = new();
+    private static Timer? _flushTimer;
     private static readonly List<Listener> Listeners = new();
     // A copy for writers, remade only when a listener comes or goes, so a log line allocates nothing.
     private static Listener[]? _listenerSnapshot;
@@ -41,6 +42,8 @@ public static class Log
             _file?.Dispose();
             _file = file;
             FilePath = file.FilePath;
+            // A game that hangs still leaves its last lines behind.
+            _flushTimer ??= new Timer(static _ => Flush(), null, 1000, 1000);
         }
     }
 
@@ -50,6 +53,8 @@ public static class Log
         lock (Gate)
         {
             WriteHeldRepeats(all: true);
+            _flushTimer?.Dispose();
+            _flushTimer = null;
             _file?.Dispose();
             _file = null;
         }

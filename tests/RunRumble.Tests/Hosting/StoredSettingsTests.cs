@@ -114,6 +114,8 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(int.MaxValue, data.GetTotalCoins());
         data.AddCoins(int.MinValue);
         Assert.Equal(0, data.GetTotalCoins());
-        engine.NotifyExit();
+        data.AddCoins(25);
+        engine.NotifyExit(); // the game ends within the second that coins wait in memory: they are saved all the same
+        Assert.Equal(25, new KeyValueStore(SettingsPath).GetInt("TotalCoins"));
     }
 }
