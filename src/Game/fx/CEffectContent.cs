@@ -54,6 +54,7 @@ public static class CEffectContent
         var templates = new SceneObject("EffectTemplates", obj.Transform, active: false, world: world);
         var mgr = obj.AddComponent<CEffectManager>();
         obj.AddComponent<CSoundManager>();
+        obj.AddComponent<CTopItemOutline>();
         var sounds = GameSounds.Shared;
         mgr.ShortSprint.SetClips(sounds.ShortSprint);
         mgr.LongSprint.SetClips(sounds.LongSprint);

@@ -1,3 +1,4 @@
+using RunRumble.Tests.Track;
 using System.Numerics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
@@ -96,5 +97,41 @@ public sealed class EffectRegistryTests
             }
         });
         Assert.Equal(0, bytes);
+    }
+}
+
+public sealed class TopItemOutlineTests
+{
+    [Fact]
+    public void Only_the_human_racers_next_item_is_outlined_and_the_outline_leaves_with_it()
+    {
+        var f = new RaceFixture();
+        var player = f.Add<Game.racers.CPlayer>("Player", 0.1f);
+        f.Register();
+        new SceneObject("Outliner").AddComponent<CTopItemOutline>();
+
+        SceneObject Item(string name)
+        {
+            var o = new SceneObject(name, player.Transform);
+            o.AddComponent<MeshRenderer>();
+            return o;
+        }
+        bool Lit(SceneObject o) => o.GetComponent<MeshOutline>() is { Enabled: true };
+
+        var cake = Item("Cake");
+        player.GetAttackItems().Add(cake);
+        f.RunFor(0.05f);
+        Assert.True(Lit(cake));
+
+        var egg = Item("Egg");
+        player.GetAttackItems().Add(egg);
+        f.RunFor(0.05f);
+        Assert.True(Lit(egg));
+        Assert.False(Lit(cake));
+
+        player.GetAttackItems().Remove(egg); // thrown
+        f.RunFor(0.05f);
+        Assert.False(Lit(egg));
+        Assert.True(Lit(cake));
     }
 }
