@@ -59,6 +59,20 @@ public class CEffectManager : CEffectManagerBase
         CRaceEvents.Of(World.Engine).CoinCollected += _onCoin;
     }
 
+    /// <summary>
+    /// Weapons the scene's weapon set-up registered (<see cref="CWeaponTemplates"/>) fill every slot
+    /// the scene left empty, so both registries hand out the same templates.
+    /// </summary>
+    protected override void OnFirstEnabled()
+    {
+        var weapons = CGameServices.Optional<CWeaponTemplates>(this);
+        if (weapons == null) return;
+        foreach (var kind in Enum.GetValues<EAttackItemType>())
+            if (GetWeaponTemplate(kind) == null) SetWeaponTemplate(kind, weapons.Get(kind));
+        VirtualTarget ??= weapons.VirtualTarget;
+        if (weapons.HitAudioHolder != null) HitAudioHolder = weapons.HitAudioHolder;
+    }
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();

@@ -135,3 +135,24 @@ public sealed class TopItemOutlineTests
         Assert.True(Lit(cake));
     }
 }
+
+public sealed class WeaponRegistryBridgeTests
+{
+    [Fact]
+    public void The_effect_registry_hands_out_the_weapons_the_weapon_set_up_built()
+    {
+        var engine = new Engine.Engine(1);
+        var app = new SceneObject("App", active: false);
+        var cam = new SceneObject("Main Camera", app.Transform);
+        cam.AddComponent<Camera>();
+        Game.app.CRaceSceneSetup.EquipMainCamera(cam);
+        var weapons = Game.content.CWeaponSceneSetup.Build(engine.World);
+        app.SetActive(true);
+        engine.Tick(1f / 16f);
+
+        var mgr = CEffectManager.Of(engine)!;
+        foreach (var kind in Enum.GetValues<EAttackItemType>())
+            Assert.Same(weapons.Get(kind), mgr.GetWeaponTemplate(kind));
+        Assert.Same(weapons.VirtualTarget, mgr.VirtualTarget);
+    }
+}
