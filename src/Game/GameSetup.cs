@@ -30,6 +30,7 @@ public static class GameSetup
     public static void Configure(Engine.Engine engine, CGameOptions options, Action<Engine.Engine>? levelScenes)
     {
         engine.MakeCurrent();
+        RunRumble.Game.engine.CGameLayers.DefineAll();
         if (options.Showcase)
         {
             engine.Scenes.Register("Showcase", content.procedural.ShowcaseScene.Build);

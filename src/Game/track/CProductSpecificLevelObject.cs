@@ -9,6 +9,7 @@ using RunRumble.Game.ai;
 using RunRumble.Game.app;
 using RunRumble.Game.fx;
 using RunRumble.Game.racers;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.track;
 
@@ -143,8 +144,7 @@ public class CProductSpecificLevelObject : CLevelObject
         }
 
         var planes = cache.GetObjectsOfGivenTag(CProductSpecificItemTags.RoadTileColliderPlane);
-        int roadLayer = PhysicsLayers.NameToLayer("RoadTileLayer");
-        if (roadLayer < 0) roadLayer = PhysicsLayers.RoadTile;
+        int roadLayer = CGameLayers.RoadTile;
         for (int i = 0; i < planes.Count; i++)
             cache.GetSceneNodeAtForGivenTag(CProductSpecificItemTags.RoadTileColliderPlane, i).Layer = roadLayer;
 

@@ -147,8 +147,10 @@ public class QueryTests
     [Fact]
     public void Layer_names_map_both_ways_and_unknown_names_are_refused()
     {
-        Assert.Equal(PhysicsLayers.RoadTile, PhysicsLayers.NameToLayer("RoadTileLayer"));
-        Assert.Equal("RoadTileLayer", PhysicsLayers.LayerToName(PhysicsLayers.RoadTile));
+        Assert.Equal(Game.engine.CGameLayers.RoadTile, PhysicsLayers.NameToLayer("RoadTileLayer")); // the game names its own layers
+        Assert.Equal("RoadTileLayer", PhysicsLayers.LayerToName(8));
+        Assert.Throws<InvalidOperationException>(() => PhysicsLayers.Define("Other", 8));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsLayers.Define("Builtin", PhysicsLayers.UI));
         Assert.Equal(-1, PhysicsLayers.NameToLayer("NoSuchLayer"));
         int defined = PhysicsLayers.Define("QueryTestsLayer");
         Assert.Equal(defined, PhysicsLayers.Define("QueryTestsLayer"));
