@@ -42,12 +42,10 @@ public sealed class DataFolderLock : IDisposable
         string? takenOver = null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
+            FileStream fs;
             try
             {
-                using (var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
-                using (var w = new StreamWriter(fs))
-                    w.Write(content);
-                return new DataFolderLock(path, content) { TakenOver = takenOver };
+                fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
             }
             catch (IOException) when (File.Exists(path))
             {
@@ -59,9 +57,22 @@ public sealed class DataFolderLock : IDisposable
                     ? $"Took over the lock of the data folder left by process {pid}, which is no longer running."
                     : "Took over an unreadable lock file of the data folder.";
                 try { File.Delete(path); } catch (IOException) { }
+                continue;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                throw new DataFolderException($"the data folder '{folder}' cannot be written: {e.Message}");
+            }
+            try
+            {
+                using (fs)
+                using (var w = new StreamWriter(fs))
+                    w.Write(content);
+                return new DataFolderLock(path, content) { TakenOver = takenOver };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(path); } catch (IOException) { }
                 throw new DataFolderException($"the data folder '{folder}' cannot be written: {e.Message}");
             }
         }
