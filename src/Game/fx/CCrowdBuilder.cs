@@ -14,8 +14,8 @@ namespace RunRumble.Game.fx;
 public static class CCrowdBuilder
 {
     /// <summary>Metres of track between two stands.</summary>
-    public const float StandSpacing = 55f;
-    public const int SpectatorsPerStand = 6;
+    public const float StandSpacing = 65f;
+    public const int SpectatorsPerStand = 5;
 
     private static readonly Color[] Shirts =
     {
@@ -95,7 +95,7 @@ public static class CCrowdBuilder
                     var legs = new Color(0.2f, 0.22f, 0.3f);
                     b.Append(MeshBuilder.Cube(new Vector3(0.42f, 0.75f, 0.26f), legs), Matrix4x4.CreateTranslation(0f, 0.38f, 0f));
                     b.Append(MeshBuilder.Cube(new Vector3(0.5f, 0.6f, 0.3f), shirt), Matrix4x4.CreateTranslation(0f, 1.05f, 0f));
-                    b.Append(MeshBuilder.Sphere(0.18f, 8, 6, skin), Matrix4x4.CreateTranslation(0f, 1.55f, 0f));
+                    b.Append(MeshBuilder.Sphere(0.18f, 7, 5, skin), Matrix4x4.CreateTranslation(0f, 1.55f, 0f));
                     // Arms up in a cheer.
                     foreach (float sx in new[] { -1f, 1f })
                         b.Append(MeshBuilder.Cube(new Vector3(0.12f, 0.6f, 0.12f), shirt),
