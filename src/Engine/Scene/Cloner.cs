@@ -12,6 +12,12 @@ namespace RunRumble.Engine.Scene;
 /// references to objects, transforms and components inside the copied tree point at their
 /// copies; references outside the tree, and shared assets such as meshes, are kept.
 /// </summary>
+/// <remarks>
+/// Only templates are copied: trees none of whose components has started. A tree that runs holds
+/// runtime state in its fields, so cloning it clones the template it came from instead (the clone
+/// starts fresh, without the state or the objects the running one gathered); a running tree built
+/// in code has no template and cannot be cloned.
+/// </remarks>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ComponentFields = new();
@@ -23,6 +29,14 @@ internal static class Cloner
     public static SceneObject Clone(World world, SceneObject template, Transform? parent, System.Numerics.Vector3? position = null, System.Numerics.Quaternion? rotation = null)
     {
         if (template.Removed) throw new InvalidOperationException($"Cannot clone destroyed '{template.Name}'.");
+        if (IsRunning(template))
+        {
+            var origin = template.TemplateOrigin;
+            if (origin == null || origin.Removed)
+                throw new InvalidOperationException(
+                    $"Cannot clone '{template.Name}': it has started and holds runtime state, and it was not cloned from a template that could be cloned instead.");
+            template = origin;
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
         var root = CopyNode(world, template, parent, map, pairs, isRoot: true);
@@ -49,6 +63,7 @@ internal static class Cloner
         {
             Tag = src.Tag,
             Layer = src.Layer,
+            TemplateOrigin = src,
         };
         var st = src.Transform;
         copy.Transform.LocalPosition = st.LocalPosition;
@@ -71,6 +86,16 @@ internal static class Cloner
         return copy;
     }
 
+    /// <summary>True when a component of the tree has had its first-enabled hook (it has run).</summary>
+    private static bool IsRunning(SceneObject obj)
+    {
+        foreach (var c in obj.ComponentList)
+            if (c.Started && !c.Removed) return true;
+        foreach (var child in obj.Transform.Children)
+            if (!child.SceneObject.Removed && IsRunning(child.SceneObject)) return true;
+        return false;
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => ComponentFields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
@@ -80,7 +105,7 @@ internal static class Cloner
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsDefined(typeof(NotClonedAttribute))) continue;
+                if (f.FieldType.IsDefined(typeof(RuntimeStateAttribute), inherit: true)) continue; // the clone keeps its own
                 if (f.IsPublic || f.IsDefined(typeof(TunedAttribute))) list.Add(f);
             }
         }
@@ -108,6 +133,8 @@ internal static class Cloner
         }
         var type = value.GetType();
         if (type.IsPrimitive || type.IsEnum) return value;
+        // Runtime state inside a copied record: the copy gets a fresh one of its own.
+        if (type.IsDefined(typeof(RuntimeStateAttribute), inherit: true)) return Activator.CreateInstance(type);
         if (records.TryGetValue(value, out var done)) return done;
 
         if (value is Array array)
@@ -122,6 +149,15 @@ internal static class Cloner
             var copy = (IList)Activator.CreateInstance(type)!;
             records[value] = copy;
             foreach (var item in list) copy.Add(CopyValue(item, map, records));
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            // A set is copied item by item, as a list is: a clone never shares one with its template.
+            var copy = Activator.CreateInstance(type)!;
+            records[value] = copy;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(item, map, records) });
             return copy;
         }
         if (type.IsGenericType && value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) != null)

@@ -6,7 +6,7 @@ namespace RunRumble.Engine.Scene;
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the hooks in the frame order described
 /// in docs/architecture.md. Public fields (and fields marked <see cref="TunedAttribute"/>) are
-/// tuning values: they are copied when the object is cloned.
+/// tuning values: they are copied when a template (an object that has not run) is cloned.
 /// </summary>
 public abstract class Component
 {
@@ -106,6 +106,7 @@ public abstract class Component
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class TunedAttribute : Attribute { }
 
-/// <summary>Marks a public field that clones must not copy (state the component builds for itself).</summary>
+/// <summary>No longer needed: clones copy templates only, so runtime state never reaches a clone.</summary>
+[Obsolete("Clones copy templates only, so runtime state never reaches a clone: drop the mark.", error: true)]
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotClonedAttribute : Attribute { }

@@ -16,6 +16,9 @@ public sealed class SceneObject
     internal bool Removed;
     internal int CreationOrder;
 
+    /// <summary>The template this object was cloned from (itself a template: it had not run); none for an object built in code.</summary>
+    internal SceneObject? TemplateOrigin;
+
     public SceneObject(string name = "SceneObject", Transform? parent = null, bool active = true, World? world = null)
     {
         World = world ?? parent?.SceneObject.World ?? Engine.Current?.World

@@ -14,11 +14,11 @@ public class CAIBehaviourBase : CBehaviourLifeCycleManager
 {
     public float BehaviourUsagePercentWhenFired = 100f;
     public float Kp;
-    [NotCloned] public CRacerBase? Player;
-    [NotCloned] public CRaceTrack? RaceTrack;
-    [NotCloned] public EAIBehaviourState BehaviourState;
-    [NotCloned] public float SpeedCommand;
-    [NotCloned] public CTickTock? BehaviourTimer;
+    public CRacerBase? Player;
+    public CRaceTrack? RaceTrack;
+    public EAIBehaviourState BehaviourState;
+    public float SpeedCommand;
+    public CTickTock? BehaviourTimer;
 
     protected override void OnFirstEnabled()
     {

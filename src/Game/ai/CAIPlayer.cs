@@ -54,27 +54,27 @@ public class CAIPlayer : CRacerBase
     public Color TargetLineColor = new(1f, 0.85f, 0.1f);
 
     // Navigation state, built by the racer itself.
-    [NotCloned] public TrackSpline? Path;
-    [NotCloned] public NavAgent? Agent;
-    [NotCloned] public EAIPlayerState AIPlayerState = EAIPlayerState.WaitStartCommand;
-    [NotCloned] public float Tf;
-    [NotCloned] public float TfTarget;
-    [NotCloned] public float PathLength;
-    [NotCloned] public float TfPrev;
-    [NotCloned] public float AgentDesiredSpeed;
-    [NotCloned] public Vector3 DesiredWaypoint;
-    [NotCloned] public Vector3 TargetPos;
-    [NotCloned] public LineRenderer? mLineRenderer;
-    [NotCloned] public CTickTock? LastTargetTime;
-    [NotCloned] public CAIBehaviourBase[] Behaviours = Array.Empty<CAIBehaviourBase>();
-    [NotCloned] public List<CWaypoint> Waypoints = new();
-    [NotCloned] public CWaypoint? CurrentWaypoint;
-    [NotCloned] public EPathMode PathMode = EPathMode.Auto;
-    [NotCloned] public EDirection AITurnDirection = EDirection.Forward;
-    [NotCloned] public List<Vector3> EulerAngles = new();
-    [NotCloned] public CTickTock? DirectionTimer;
-    [NotCloned] public bool ForceElimiate;
-    [NotCloned] public OnDestinationReached? OnDestinationReachedCallBack;
+    public TrackSpline? Path;
+    public NavAgent? Agent;
+    public EAIPlayerState AIPlayerState = EAIPlayerState.WaitStartCommand;
+    public float Tf;
+    public float TfTarget;
+    public float PathLength;
+    public float TfPrev;
+    public float AgentDesiredSpeed;
+    public Vector3 DesiredWaypoint;
+    public Vector3 TargetPos;
+    public LineRenderer? mLineRenderer;
+    public CTickTock? LastTargetTime;
+    public CAIBehaviourBase[] Behaviours = Array.Empty<CAIBehaviourBase>();
+    public List<CWaypoint> Waypoints = new();
+    public CWaypoint? CurrentWaypoint;
+    public EPathMode PathMode = EPathMode.Auto;
+    public EDirection AITurnDirection = EDirection.Forward;
+    public List<Vector3> EulerAngles = new();
+    public CTickTock? DirectionTimer;
+    public bool ForceElimiate;
+    public OnDestinationReached? OnDestinationReachedCallBack;
 
     // Room for the corners of a long bend, so planning does not grow the buffer mid-race.
     private readonly NavPath _candidate = new(128);

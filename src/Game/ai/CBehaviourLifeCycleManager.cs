@@ -22,7 +22,7 @@ public class CBehaviourLifeCycleManager : Component
     public float OffPeriodSec;
     public float IdleToActivePassPercent = 100f;
     public EBehaviourLifeCycleState BehaviourLifeCycleState = EBehaviourLifeCycleState.Active;
-    [NotCloned] public CTickTock? Timer;
+    public CTickTock? Timer;
 
     protected override void OnCreated()
     {

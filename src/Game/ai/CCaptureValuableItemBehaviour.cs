@@ -17,9 +17,9 @@ public class CCaptureValuableItemBehaviour : CAIBehaviourBase, IWaypointNotifier
 
     public float MaxScanForwardDistance = 20f;
     public int[] ItemsIds = { (int)EItemKeys.AttackItems, (int)EItemKeys.Coin };
-    [NotCloned] public CSplineObject? CurrentTarget;
-    [NotCloned] public List<CSplineObject> ValuableTargetItems = new();
-    [NotCloned] public ETargetReachState TargetReachState = ETargetReachState.Detect;
+    public CSplineObject? CurrentTarget;
+    public List<CSplineObject> ValuableTargetItems = new();
+    public ETargetReachState TargetReachState = ETargetReachState.Detect;
 
     private readonly Dictionary<int, List<CSplineObject>> _found = new();
     /// <summary>Room for the things found in one scan: growing the lists mid-race would allocate.</summary>

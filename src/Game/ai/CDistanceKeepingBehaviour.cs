@@ -10,7 +10,7 @@ namespace RunRumble.Game.ai;
 public abstract class CDistanceKeepingBehaviour : CAIBehaviourBase
 {
     public float DistanceLimit;
-    [NotCloned] public float PosError;
+    public float PosError;
 
     public override void Compute()
     {

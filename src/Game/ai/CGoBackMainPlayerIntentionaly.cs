@@ -14,7 +14,7 @@ public class CGoBackMainPlayerIntentionaly : CDistanceKeepingBehaviour
     }
 
     /// <summary>Not read by the computation.</summary>
-    [Engine.Scene.NotCloned] public EInternalState State;
+    public EInternalState State;
 
     protected override float Error(float lead) => lead - DistanceLimit;
     protected override bool Fires(float lead) => lead > DistanceLimit;

@@ -15,9 +15,9 @@ public class CPunchReceiveBehaviour : CAIBehaviourBase
 {
     public float MaxDistanceBetweenRacer = 1.5f;
     public float TimeDiffBetweenPunchAndPunchReceive = 0.2f;
-    [NotCloned] public CSignalTimer<bool> PunchReceiveSignal = new();
-    [NotCloned] public CRacerBase? Attacker;
-    [NotCloned] public EAttackAction LastReceivedAction;
+    public CSignalTimer<bool> PunchReceiveSignal = new();
+    public CRacerBase? Attacker;
+    public EAttackAction LastReceivedAction;
 
     /// <summary>An attacker started a blow at this racer (its animation starts now).</summary>
     public void OnAttackReceive(CRacerBase other, EAttackAction action_type)

@@ -6,6 +6,6 @@ namespace RunRumble.Game.animation;
 /// <summary>Travels with an item through its throw animation: what it is thrown at and which way.</summary>
 public sealed class CAnimDelegateDecorator : Component
 {
-    [NotCloned] public SceneObject? Target;
-    [NotCloned] public EDirection Direction;
+    public SceneObject? Target;
+    public EDirection Direction;
 }

@@ -25,21 +25,21 @@ public class CAnimated : Component, IAnimatable
     private Animator? _animator;
     private bool _canMove;
 
-    [NotCloned] public SActiveAnimations ActiveAnimations = new(EAnimation.Idle, EAnimation.Idle);
-    [NotCloned] public float FallTime;
+    public SActiveAnimations ActiveAnimations = new(EAnimation.Idle, EAnimation.Idle);
+    public float FallTime;
 
     public SceneObject? Head, Torso, ElbowRight, ElbowLeft, HandRight, HandLeft, Pelvis, KneeRight, KneeLeft, FootRight, FootLeft;
     public Transform? Backpack;
 
-    [NotCloned] public SceneObject? ObjectToThrow;
-    [NotCloned] public SceneObject? ObjectToPick;
-    [NotCloned] public SceneObject? LassoToThrow;
-    [NotCloned] public List<SceneObject?> BackpackObjects = new();
-    [NotCloned] public bool IsPutDone, IsPickDone;
-    [NotCloned] public OnObjectThrownDelegate? ObjectThrownDelegate, LassoThrownDelegate;
-    [NotCloned] public bool IsPlayer;
-    [NotCloned] public bool IsLevelEnd;
-    [NotCloned] public SceneObject? ObjectBeignPicked;
+    public SceneObject? ObjectToThrow;
+    public SceneObject? ObjectToPick;
+    public SceneObject? LassoToThrow;
+    public List<SceneObject?> BackpackObjects = new();
+    public bool IsPutDone, IsPickDone;
+    public OnObjectThrownDelegate? ObjectThrownDelegate, LassoThrownDelegate;
+    public bool IsPlayer;
+    public bool IsLevelEnd;
+    public SceneObject? ObjectBeignPicked;
 
     protected override void OnFirstEnabled()
     {

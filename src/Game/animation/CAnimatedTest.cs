@@ -9,7 +9,7 @@ namespace RunRumble.Game.animation;
 /// </summary>
 public class CAnimatedTest : Component
 {
-    [NotCloned] public CAnimated? Anim;
+    public CAnimated? Anim;
     public bool Run, Right, Left, WalkBlocked, RightSwitch, Sprint, Slide, Fall, SlideFall, SlipFall;
     public bool HitLeft, HitRight, HitSmall, HitAndFall, Punch, PunchLeft, PunchRight, Lasso, Throw, ThrowBack, Kick, PickUp, Win, Lose;
     public SceneObject? ThrowObject;

@@ -9,9 +9,9 @@ namespace RunRumble.Game.animation;
 /// </summary>
 public class CAnimationEventListener : Component, IAnimationEventReceiver
 {
-    [NotCloned] public IAnimatable? Animatable;
-    [NotCloned] public bool CanMove;
-    [NotCloned] public SActiveAnimations ActiveAnimations = new(EAnimation.Idle, EAnimation.Inactive);
+    public IAnimatable? Animatable;
+    public bool CanMove;
+    public SActiveAnimations ActiveAnimations = new(EAnimation.Idle, EAnimation.Inactive);
 
     protected override void OnCreated()
     {

@@ -14,13 +14,13 @@ public sealed class CAnalyticsManager : Component
     /// <summary>A component of the scene that implements <see cref="IAnalytics"/>; may be absent.</summary>
     public Component? AnalyticsProvider;
 
-    [NotCloned] public IAnalytics? AnalyticsIF;
+    public IAnalytics? AnalyticsIF;
 
     /// <summary>Where the level number comes from (the scene manager's 1-based level index).</summary>
-    [NotCloned] public Func<int>? LevelSource;
+    public Func<int>? LevelSource;
 
     /// <summary>Where the score comes from (the application's score: the player's race position).</summary>
-    [NotCloned] public Func<int>? ScoreSource;
+    public Func<int>? ScoreSource;
 
     /// <summary>The analytics manager of the engine running now (a service of that engine).</summary>
     public static CAnalyticsManager? AnalyticsManagerInstance => CGameServices.Current<CAnalyticsManager>();

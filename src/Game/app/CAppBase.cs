@@ -23,10 +23,10 @@ public class CAppBase : Component
     public EAppState AppState = EAppState.Init;
     /// <summary>Wait in <see cref="EAppState.AutoRestart"/> before play starts by itself, in seconds.</summary>
     public float AutoRestartDelay = 0.5f;
-    [NotCloned] public CLevelManagerBase LevelManager = null!;
-    [NotCloned] public CGameManagerBase GameManager = null!;
-    [NotCloned] public CGameplayUIBase GameplayUI = null!;
-    [NotCloned] public CUserPersistentData UserPersistentData = null!;
+    public CLevelManagerBase LevelManager = null!;
+    public CGameManagerBase GameManager = null!;
+    public CGameplayUIBase GameplayUI = null!;
+    public CUserPersistentData UserPersistentData = null!;
     public float AutoRestartTimeRefSec;
     public float RestartRefTime;
     public bool IsRestart;

@@ -23,7 +23,7 @@ public sealed class CBotRaceRunner : Component
     /// <summary>Where the JSON lines go (standard output in the game).</summary>
     public Action<string> Output = Console.Out.WriteLine;
 
-    [NotCloned] public int RacesDone;
+    public int RacesDone;
     private CAppBase? _app;
     private CRaceAutopilot? _autopilot;
     private bool _reported;

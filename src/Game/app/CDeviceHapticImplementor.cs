@@ -10,10 +10,10 @@ namespace RunRumble.Game.app;
 public sealed class CDeviceHapticImplementor : Component, IVibrationImplementor
 {
     /// <summary>The preset played last; null before the first.</summary>
-    [NotCloned] public EHapticTypes? LastPlayed;
+    public EHapticTypes? LastPlayed;
 
     /// <summary>Presets played so far.</summary>
-    [NotCloned] public int PlayedCount;
+    public int PlayedCount;
 
     /// <summary>Plays the preset of the same number; a value outside the presets is not supported.</summary>
     public void Haptic(EHapticTypes type)

@@ -35,11 +35,11 @@ public class CGameManagerBase : Component
     public float GameEndingIntervalSec = 0.5f;
     public int TargetFrameRate = 50;
     public bool TargetFrameRateEnable = true;
-    [NotCloned] public Camera? Cam;
+    public Camera? Cam;
     public EGameManagerState GameManagerState;
     public EEndGameState EndGameState;
-    [NotCloned] public CUserPersistentData? UserPersistentData;
-    [NotCloned] public CTickTock EndGameTimer = new();
+    public CUserPersistentData? UserPersistentData;
+    public CTickTock EndGameTimer = new();
     public bool IsInFeverMode;
     public EMouseState MouseState;
     /// <summary>The race's coins: the human racer's rewards this race. Every change is told as <see cref="SCoinsChanged"/>.</summary>

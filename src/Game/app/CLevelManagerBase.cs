@@ -18,9 +18,9 @@ public class CLevelManagerBase : Component
     /// <summary>Index of the current level within the scene, 0-based.</summary>
     public int LevelInScene;
     public int MaxLevelCount;
-    [NotCloned] public List<CLevelObject> LevelObjects = new();
-    [NotCloned] public CGameManagerBase? GameManager;
-    [NotCloned] public SceneObject[] Levels = Array.Empty<SceneObject>();
+    public List<CLevelObject> LevelObjects = new();
+    public CGameManagerBase? GameManager;
+    public SceneObject[] Levels = Array.Empty<SceneObject>();
 
     protected override void OnCreated()
     {

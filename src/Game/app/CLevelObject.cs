@@ -19,7 +19,7 @@ public class CLevelObject : Component
     /// <summary>A restart of this level reloads the whole scene.</summary>
     public bool RequireSceneReloadAtRestart = true;
     public CPostProcessingSettings PostProcessingSettings = new();
-    [NotCloned] public CTaggedObjectCacher TaggedObjectCacher = new();
+    public CTaggedObjectCacher TaggedObjectCacher = new();
 
     /// <summary>Called once when the scene's levels are collected.</summary>
     public virtual void LoadLevelObjects() => TaggedObjectCacher = new CTaggedObjectCacher();

@@ -12,7 +12,7 @@ public sealed class COrvaneAnalyticsImplementor : Component, IAnalytics
     private Engine.Engine? _engine;
 
     /// <summary>The journal; made when the component is created.</summary>
-    [NotCloned] public CAnalyticsEventLog? EventLog;
+    public CAnalyticsEventLog? EventLog;
 
     protected override void OnCreated()
     {

@@ -61,33 +61,33 @@ public class CProductSpecificGameManager : CGameManagerBase
     public ERacerCharacterModelType PlayerCharacterModelType = ERacerCharacterModelType.Boy;
     public CAudioVariant WinMusic = new();
     public CAudioVariant FailMusic = new();
-    [NotCloned] public VirtualCamera? mRigCamera;
-    [NotCloned] public FollowBody? mRigTransposer;
-    [NotCloned] public List<CRacerBase> AllPlayers = new();
+    public VirtualCamera? mRigCamera;
+    public FollowBody? mRigTransposer;
+    public List<CRacerBase> AllPlayers = new();
     /// <summary>A debug track generator's object, switched off once the track is ready (none in most scenes).</summary>
     public SceneObject? Generator;
-    [NotCloned] public CRaceEndParams RaceEndParams = new();
+    public CRaceEndParams RaceEndParams = new();
     public EVantorGameManagerState VantorGameManagerState;
-    [NotCloned] public bool CountDownComplete;
-    [NotCloned] public CCountries? Countries;
-    [NotCloned] public bool IsSplineObjectLoaded;
-    [NotCloned] public CRampGeneric CameraFollowAngleRamp = new();
-    [NotCloned] public AudioSource? mAudioSource;
-    [NotCloned] public AudioSource? mAudioSourceWinFail;
-    [NotCloned] public CCameraShaker? CamShaker;
-    [NotCloned] public CEffectRunner? EffectRunner;
-    [NotCloned] public float MusicStopTime;
-    [NotCloned] public float BackgrpoundMusicFadeoutDurationSec;
-    [NotCloned] public float BackgrpoundMusicFadeoutStartVolume;
+    public bool CountDownComplete;
+    public CCountries? Countries;
+    public bool IsSplineObjectLoaded;
+    public CRampGeneric CameraFollowAngleRamp = new();
+    public AudioSource? mAudioSource;
+    public AudioSource? mAudioSourceWinFail;
+    public CCameraShaker? CamShaker;
+    public CEffectRunner? EffectRunner;
+    public float MusicStopTime;
+    public float BackgrpoundMusicFadeoutDurationSec;
+    public float BackgrpoundMusicFadeoutStartVolume;
 
     /// <summary>The result rows of the last race (also handed to the HUD).</summary>
-    [NotCloned] public List<CRacerResult> RaceResult = new();
+    public List<CRacerResult> RaceResult = new();
     /// <summary>Game time at which the racers were released, and the frame.</summary>
-    [NotCloned] public float RaceStartTime;
-    [NotCloned] public int RaceStartFrame;
+    public float RaceStartTime;
+    public int RaceStartFrame;
     /// <summary>Game time and frame at which the race was decided.</summary>
-    [NotCloned] public float RaceEndTime;
-    [NotCloned] public int RaceEndFrame;
+    public float RaceEndTime;
+    public int RaceEndFrame;
 
     private Routine? _countDown;
     private Routine? _musicFade;

@@ -35,10 +35,10 @@ public class CSceneManagerBase : Component
     public int StartLevelNumber;
 
     /// <summary>Tells how many levels the scene of a build index holds without loading it (needed by <see cref="StartLevelNumber"/>).</summary>
-    [NotCloned] public Func<int, int>? SceneLevelCountProbe;
+    public Func<int, int>? SceneLevelCountProbe;
 
     /// <summary>Level within the scene the next level manager starts at (set by a development start), or −1.</summary>
-    [NotCloned] public int PendingLevelInScene = -1;
+    public int PendingLevelInScene = -1;
 
     protected override void OnCreated()
     {

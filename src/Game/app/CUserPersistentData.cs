@@ -29,8 +29,8 @@ public class CUserPersistentData : Component
     public int InitialCoinValue;
     /// <summary>Resets the stored data at creation (a development switch).</summary>
     public bool ForceReset;
-    [NotCloned] public bool IsFirstTimeLaunch;
-    [NotCloned] public CTickTock Timer = null!;
+    public bool IsFirstTimeLaunch;
+    public CTickTock Timer = null!;
 
     private readonly CTickTock _flushTimer = new();
 

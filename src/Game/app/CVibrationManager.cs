@@ -13,7 +13,7 @@ public sealed class CVibrationManager : Component
     /// <summary>A component of the scene that implements <see cref="IVibrationImplementor"/>.</summary>
     public Component? VibrationImplemtorComponent;
 
-    [NotCloned] public IVibrationImplementor? VibrationImplementor;
+    public IVibrationImplementor? VibrationImplementor;
 
     /// <summary>The haptics manager of the engine running now (a service of that engine).</summary>
     public static CVibrationManager? Instance => CGameServices.Current<CVibrationManager>();

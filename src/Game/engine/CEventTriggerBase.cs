@@ -18,7 +18,7 @@ public abstract class CEventTriggerBase : Component
     public bool UnboundRoutine;
     public CEventCallList CallMethods = new();
 
-    [NotCloned] public CRoutineWrapper? Wrapper;
+    public CRoutineWrapper? Wrapper;
 
     /// <summary>Stops what the trigger is waiting for.</summary>
     public void CancelEvents()

@@ -18,8 +18,8 @@ public sealed class CGenericGridMap : Component, IGenericMap
     public int RowCount = 1;
     public int ColCount = 1;
 
-    [NotCloned] public float RowStepSizeMeter;
-    [NotCloned] public float ColStepSizeMeter;
+    public float RowStepSizeMeter;
+    public float ColStepSizeMeter;
 
     protected override void OnCreated() => Init();
 

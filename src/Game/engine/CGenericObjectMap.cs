@@ -6,8 +6,8 @@ namespace RunRumble.Game.engine;
 /// <summary>Objects by category in the cells of the grid map on the same scene object.</summary>
 public sealed class CGenericObjectMap : Component
 {
-    [NotCloned] public IGenericMap? Map;
-    [NotCloned] public CGenericMapEntry[,] Entries = new CGenericMapEntry[0, 0];
+    public IGenericMap? Map;
+    public CGenericMapEntry[,] Entries = new CGenericMapEntry[0, 0];
 
     protected override void OnCreated() => Init();
 

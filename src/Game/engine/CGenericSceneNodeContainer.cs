@@ -8,7 +8,7 @@ public sealed class CGenericSceneNodeContainer : Component
     public int ContainerId;
     public CSceneNodeContainerEntries[] SceneNodes = Array.Empty<CSceneNodeContainerEntries>();
 
-    [NotCloned] public Dictionary<int, CSceneNodeContainerEntries> EntryDict = new();
+    public Dictionary<int, CSceneNodeContainerEntries> EntryDict = new();
 
     protected override void OnCreated() => BuildEntryDict();
 

@@ -25,7 +25,7 @@ public sealed class CLifeController : Component
     /// <summary>Called with the object when its life ends (replaced by the next registration).</summary>
     public Action<SceneObject>? LifeTimeNotifier;
 
-    [NotCloned] public CTickTock? Timer;
+    public CTickTock? Timer;
 
     protected override void OnFirstEnabled()
     {

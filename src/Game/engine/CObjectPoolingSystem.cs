@@ -18,15 +18,15 @@ public sealed class CObjectPoolingSystem : Component
         public SceneObject? SourceObject;
 
         /// <summary>Sits in an idle list (guards against handing one object back twice).</summary>
-        [NotCloned] public bool IsIdle;
+        public bool IsIdle;
     }
 
     public bool InitOnBirth = true;
     public CSourceObjectInfo[] SourceObjectInfo = Array.Empty<CSourceObjectInfo>();
 
-    [NotCloned] public Dictionary<int, List<SceneObject>> ObjectsPool = new();
-    [NotCloned] public Dictionary<int, SPoolInfo> ObjectSource = new();
-    [NotCloned] public List<SceneObject> DestroyedObjects = new();
+    public Dictionary<int, List<SceneObject>> ObjectsPool = new();
+    public Dictionary<int, SPoolInfo> ObjectSource = new();
+    public List<SceneObject> DestroyedObjects = new();
 
     /// <summary>
     /// The pool created last in the engine that runs now (one per game; null before any pool exists).

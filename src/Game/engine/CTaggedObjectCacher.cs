@@ -6,6 +6,7 @@ namespace RunRumble.Game.engine;
 /// The objects (or one component of each) that carry a scene tag below a parent, cached by tag, so
 /// level logic can find, switch, clone or destroy a level's racers, cameras and track pieces by tag.
 /// </summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CTaggedObjectCacher
 {
     /// <summary>Tag to cached entries: scene objects, or components when cached as components.</summary>

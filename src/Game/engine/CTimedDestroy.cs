@@ -15,8 +15,8 @@ public class CTimedDestroy : Component
     public float Duration;
     public bool Active = true;
 
-    [NotCloned] public Transform? ParentTR;
-    [NotCloned] public SceneObject? ParentGO;
+    public Transform? ParentTR;
+    public SceneObject? ParentGO;
 
     protected override void OnFirstEnabled()
     {

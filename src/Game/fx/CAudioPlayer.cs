@@ -13,9 +13,9 @@ public class CAudioPlayer : Component
     public CAudioVariant PlayList = new();
     public bool StartAtStartupWhenTimeoutExceeded;
     public float TimeoutSecond = 5f;
-    [NotCloned] public int Ind;
-    [NotCloned] public float LastTimeSec;
-    [NotCloned] public AudioSource? mAudioSource;
+    public int Ind;
+    public float LastTimeSec;
+    public AudioSource? mAudioSource;
 
     protected override void OnCreated() => mAudioSource = GetComponent<AudioSource>();
 

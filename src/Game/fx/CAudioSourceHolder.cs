@@ -11,8 +11,8 @@ namespace RunRumble.Game.fx;
 public class CAudioSourceHolder : Component
 {
     public bool DestroyOnClipEnded = true;
-    [NotCloned] public bool PlayedOnce;
-    [NotCloned] public AudioSource? mAudioSource;
+    public bool PlayedOnce;
+    public AudioSource? mAudioSource;
 
     protected override void OnCreated() => mAudioSource = GetComponent<AudioSource>();
 

@@ -8,7 +8,7 @@ namespace RunRumble.Game.fx;
 /// <summary>Keeps a world-space canvas (or any object) facing the same way as the main camera, after everything has moved.</summary>
 public class CBillboard : Component
 {
-    [NotCloned] public Camera? mCamera;
+    public Camera? mCamera;
 
     protected override void OnFirstEnabled()
     {

@@ -21,11 +21,11 @@ public class CCamMover : Component
     public SceneObject? Platform;
     public float Cam2PlatformDist = 2f;
     public float AccelerationMeterPerSecSec = 5f;
-    [NotCloned] public Vector3 Dir;
-    [NotCloned] public bool MoveCam;
-    [NotCloned] public float CurrSpeed;
-    [NotCloned] public float CurrAcc;
-    [NotCloned] public float DistToDeccelarationMeter;
+    public Vector3 Dir;
+    public bool MoveCam;
+    public float CurrSpeed;
+    public float CurrAcc;
+    public float DistToDeccelarationMeter;
 
     protected override void OnFirstEnabled()
     {

@@ -11,9 +11,9 @@ namespace RunRumble.Game.fx;
 /// </summary>
 public class CCameraShaker : Component
 {
-    [NotCloned] public VirtualCamera? VirtualCam;
-    [NotCloned] public CameraNoise? Noise;
-    [NotCloned] public CTickTock Timer = new();
+    public VirtualCamera? VirtualCam;
+    public CameraNoise? Noise;
+    public CTickTock Timer = new();
     public float AmpGainInput;
     public float FreqGainInput;
     public float DurationSec;

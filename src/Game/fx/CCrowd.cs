@@ -17,11 +17,11 @@ public class CCrowd : Component
     public float SwayDeg = 9f;
 
     /// <summary>Where in its loop (0..1) the spectator started.</summary>
-    [NotCloned] public float Phase;
+    public float Phase;
     /// <summary>Cheer in runs without a window too (tools and tests that look at the motion).</summary>
     public bool AnimateHeadless;
-    [NotCloned] public Vector3 RestPosition;
-    [NotCloned] public Quaternion RestRotation;
+    public Vector3 RestPosition;
+    public Quaternion RestRotation;
 
     protected override void OnFirstEnabled()
     {

@@ -18,20 +18,20 @@ public abstract class CEffectBase : Component, IEffect
     public bool IsFixedSteadyStateDuration;
     public float SteadyStateEffectDurationSec = 1f;
 
-    [NotCloned] public EEffectState EffectState = EEffectState.Idle;
-    [NotCloned] public CTickTock? Timer;
+    public EEffectState EffectState = EEffectState.Idle;
+    public CTickTock? Timer;
 
     /// <summary>
     /// How much of the full effect shows (0..1) when its fade-out starts: stopping an effect half-way
     /// through its fade-in fades out from where it was instead of jumping to the full effect.
     /// </summary>
-    [NotCloned] public float FadeoutFromShare = 1f;
+    public float FadeoutFromShare = 1f;
 
     /// <summary>Share of the full effect shown at the last step (0..1).</summary>
-    [NotCloned] public float CurrentShare;
+    public float CurrentShare;
 
     /// <summary>The post effects this effect writes: on its own object, else on the main camera.</summary>
-    [NotCloned] public PostEffects? mPostProcessingEffect;
+    public PostEffects? mPostProcessingEffect;
 
     protected override void OnCreated() => Timer = new CTickTock();
 

@@ -21,11 +21,11 @@ public class CFeverShaker : Component
     public float MinShakeFreq;
     public float MaxShakeFreq = 20f;
 
-    [NotCloned] public CTickTock? Timer;
-    [NotCloned] public bool IsShakeComplete;
-    [NotCloned] public int ShakeState;
-    [NotCloned] public Vector2 LocalPos;
-    [NotCloned] public float Freq, ShakeX, ShakeY;
+    public CTickTock? Timer;
+    public bool IsShakeComplete;
+    public int ShakeState;
+    public Vector2 LocalPos;
+    public float Freq, ShakeX, ShakeY;
 
     private RectTransform? _rect;
 

@@ -7,7 +7,7 @@ public class CLensDistortionEffect : CAmountEffect
 {
     /// <summary>The full distortion, −1..1 (above 0 bulges the middle out).</summary>
     public float EffectAmount = 0.45f;
-    [NotCloned] public float CurrVal;
+    public float CurrVal;
 
     protected override float FullAmount => EffectAmount;
 

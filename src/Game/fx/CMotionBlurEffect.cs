@@ -5,10 +5,10 @@ namespace RunRumble.Game.fx;
 /// <summary>The speed blur of a long sprint: fades the camera's motion blur in to <see cref="BlurAmount"/> and out again.</summary>
 public class CMotionBlurEffect : CAmountEffect
 {
-    [NotCloned] public bool BlurEnabled;
+    public bool BlurEnabled;
     /// <summary>The full blur, 0..1.</summary>
     public float BlurAmount = 0.6f;
-    [NotCloned] public float CurrBlur;
+    public float CurrBlur;
 
     protected override float FullAmount => BlurAmount;
 

@@ -13,8 +13,8 @@ public class COutlineManager : Component
     public Color OutlineColor = new(1f, 0.92f, 0.2f);
     public float OutlineWidth = 0.035f;
 
-    [NotCloned] public List<MeshOutline> Outlines = new();
-    [NotCloned] public bool IsOutlined;
+    public List<MeshOutline> Outlines = new();
+    public bool IsOutlined;
 
     private readonly List<MeshRenderer> _renderers = new();
 

@@ -13,7 +13,7 @@ public sealed class CPooledEffect : Component
 {
     public float LifeSec = 1f;
 
-    [NotCloned] public float RemainingSec;
+    public float RemainingSec;
     private readonly List<ParticleSystem> _systems = new(4);
 
     protected override void OnCreated() => SceneObject.GetComponentsInChildren(_systems, includeInactive: true);

@@ -22,9 +22,9 @@ public class CThirdPersonCam : Component
     public float MaxNegativeDeltaMovementMeter = -5f;
     public float MaxPositiveDeltaMovementMeter = 3f;
 
-    [NotCloned] public CRampAccelDecel? DeltaMovementRamp;
-    [NotCloned] public SceneObject? CamObject;
-    [NotCloned] public Camera? Cam;
+    public CRampAccelDecel? DeltaMovementRamp;
+    public SceneObject? CamObject;
+    public Camera? Cam;
 
     protected override void OnFirstEnabled()
     {

@@ -10,7 +10,7 @@ namespace RunRumble.Game.fx;
 /// </summary>
 public class CTopItemOutline : Component
 {
-    [NotCloned] public SceneObject? Current;
+    public SceneObject? Current;
     private COutlineManager? _outline;
 
     protected override void OnAfterUpdates()

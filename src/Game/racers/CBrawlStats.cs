@@ -1,6 +1,7 @@
 namespace RunRumble.Game.racers;
 
 /// <summary>A racer's fighting record over one race, for the race lines and the tuning of rivals.</summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CBrawlStats
 {
     /// <summary>Punches, kicks and slides that landed.</summary>

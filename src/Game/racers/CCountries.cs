@@ -14,7 +14,7 @@ public class CCountries : Component
 {
     public CCountryEntry[] OwnInfo = Array.Empty<CCountryEntry>();
     public CCountryEntry[] CountryEntries = Array.Empty<CCountryEntry>();
-    [NotCloned] public Dictionary<ECountryCode, CCountryEntry> CountryDict = new();
+    public Dictionary<ECountryCode, CCountryEntry> CountryDict = new();
 
     protected override void OnCreated() => Init();
 

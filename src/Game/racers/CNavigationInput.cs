@@ -25,15 +25,15 @@ public class CNavigationInput : Component
     public float Acceleration = 10f;
     public float Deceleration = 30f;
     public DynamicJoystick? mJoystick;
-    [NotCloned] public float DeltaSpeed;
+    public float DeltaSpeed;
     public bool EnableJoystickSpeedUp;
     public bool EnableJoystickSlowDown;
-    [NotCloned] public CRampAccelDecel? SpeedRamp;
-    [NotCloned] public CRampAccelDecel? HeadingRamp;
+    public CRampAccelDecel? SpeedRamp;
+    public CRampAccelDecel? HeadingRamp;
 
     /// <summary>When set, <see cref="AutopilotAxes"/> replace the joystick's axes (the --bot autopilot).</summary>
-    [NotCloned] public bool AutopilotEn;
-    [NotCloned] public Vector2 AutopilotAxes;
+    public bool AutopilotEn;
+    public Vector2 AutopilotAxes;
 
     protected override void OnFirstEnabled()
     {

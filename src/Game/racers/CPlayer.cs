@@ -34,15 +34,15 @@ public class CPlayer : CRacerBase
     public const float DefaultMaxHeadingAngularSpeed = 30f;
     public float MaxHeadingAngularSpeed = DefaultMaxHeadingAngularSpeed;
     public float MinWalkingSpeed = 2f;
-    [NotCloned] public CNavigationInput? NavInput;
-    [NotCloned] public CSplineFollower? SplineFollower;
-    [NotCloned] public Component? Cam;
-    [NotCloned] public float RightSpeed;
-    [NotCloned] public float HeadingAngDeg;
-    [NotCloned] public CRampGeneric? HeadingRamp;
-    [NotCloned] public NavAgent? Agent;
-    [NotCloned] public float MaxHeadingInitialValDeg;
-    [NotCloned] public float MaxHeadingAngularSpeedInitialVal;
+    public CNavigationInput? NavInput;
+    public CSplineFollower? SplineFollower;
+    public Component? Cam;
+    public float RightSpeed;
+    public float HeadingAngDeg;
+    public CRampGeneric? HeadingRamp;
+    public NavAgent? Agent;
+    public float MaxHeadingInitialValDeg;
+    public float MaxHeadingAngularSpeedInitialVal;
 
     public CPlayer()
     {

@@ -33,7 +33,7 @@ public partial class CRacerBase
     public static readonly Vector3 BackpackFallbackPosition = new(0f, 1.15f, -0.35f);
 
     /// <summary>Weapons this racer made from its items this race.</summary>
-    [NotCloned] public int ItemsUsed;
+    public int ItemsUsed;
 
     private readonly List<CRadarScan> _itemScan = new(16); // room for every rival: growing it on a launch would allocate
     private OnObjectThrownDelegate? _onThrowObject;

@@ -47,9 +47,9 @@ public partial class CRacerBase
     /// ignored. Kept for the whole race. A pooled weapon object flies again as a new launch, so it is
     /// the launch that counts once, not the object.
     /// </summary>
-    [NotCloned] public HashSet<int> WeaponsHitted = new(16);
-    [NotCloned] public CBrawlStats BrawlStats = new();
-    [NotCloned] public CPunchReceiveBehaviour? PunchReceiveBehaviour;
+    public HashSet<int> WeaponsHitted = new(16);
+    public CBrawlStats BrawlStats = new();
+    public CPunchReceiveBehaviour? PunchReceiveBehaviour;
 
     // ---- Capability ----
 

@@ -56,49 +56,49 @@ public partial class CRacerBase : Component
     public SceneObject? SprintEffect;
 
     // Race state, built by the racer itself.
-    [NotCloned] public float SprintTime;
-    [NotCloned] public SceneObject? CharacterTemplate;
-    [NotCloned] public CRaceTrack? RaceTrack;
-    [NotCloned] public List<SceneObject> AttackItems = new();
-    [NotCloned] public CSplineObjectMap? SplineObjectMap;
-    [NotCloned] public List<CRegionEntryData> RegionsEntered = new();
-    [NotCloned] public float SpeedUpTotalIncrease;
-    [NotCloned] public float SpeepUpSpeedVal;
-    [NotCloned] public float SpeedDownTotalDecrease;
-    [NotCloned] public CRampAccelDecel? SpeedUpRater;
-    [NotCloned] public int LoopCount;
-    [NotCloned] public CTickTock? WeaponHitTimer;
-    [NotCloned] public bool IsWeaponhHit;
-    [NotCloned] public bool IsRaceStarted;
-    [NotCloned] public SceneObject? Character3DModelInstance;
+    public float SprintTime;
+    public SceneObject? CharacterTemplate;
+    public CRaceTrack? RaceTrack;
+    public List<SceneObject> AttackItems = new();
+    public CSplineObjectMap? SplineObjectMap;
+    public List<CRegionEntryData> RegionsEntered = new();
+    public float SpeedUpTotalIncrease;
+    public float SpeepUpSpeedVal;
+    public float SpeedDownTotalDecrease;
+    public CRampAccelDecel? SpeedUpRater;
+    public int LoopCount;
+    public CTickTock? WeaponHitTimer;
+    public bool IsWeaponhHit;
+    public bool IsRaceStarted;
+    public SceneObject? Character3DModelInstance;
     /// <summary>The character model's controller; none when the racer has no model.</summary>
-    [NotCloned] public IAnimatable? CharacterAnimController;
-    [NotCloned] public float Speed;
-    [NotCloned] public float HealthPercent;
+    public IAnimatable? CharacterAnimController;
+    public float Speed;
+    public float HealthPercent;
     // The speed factors live with the movement code, as modifiers in SpeedModifiers.
-    [NotCloned] public float AccelerateAtSpeedUpRegionMultiplier = 1f;
-    [NotCloned] public CTickTock? ObstacleHitTimer;
-    [NotCloned] public bool ObstacleHit;
-    [NotCloned] public float MinSpeedMultiplier = 1f;
-    [NotCloned] public EPlayerState PlayerState = EPlayerState.WaitCountDownComplete;
-    [NotCloned] public float TfPreUpdate;
-    [NotCloned] public float TfPostUpdate;
-    [NotCloned] public CTickTock? LastLoopUpdateTimer;
-    [NotCloned] public int PointCollected;
-    [NotCloned] public bool IsRaceFinishedAndFinishPolePassed;
-    [NotCloned] public bool IsElligableToUseItemOnForwardPlayer;
-    [NotCloned] public bool IsElligableToUseItemOnBackwardPlayer;
-    [NotCloned] public int RacePosition = -1;
-    [NotCloned] public CHealthBar? HealthBar;
-    [NotCloned] public AudioSource? mAudioSource;
-    [NotCloned] public CCitizen? Citizen;
+    public float AccelerateAtSpeedUpRegionMultiplier = 1f;
+    public CTickTock? ObstacleHitTimer;
+    public bool ObstacleHit;
+    public float MinSpeedMultiplier = 1f;
+    public EPlayerState PlayerState = EPlayerState.WaitCountDownComplete;
+    public float TfPreUpdate;
+    public float TfPostUpdate;
+    public CTickTock? LastLoopUpdateTimer;
+    public int PointCollected;
+    public bool IsRaceFinishedAndFinishPolePassed;
+    public bool IsElligableToUseItemOnForwardPlayer;
+    public bool IsElligableToUseItemOnBackwardPlayer;
+    public int RacePosition = -1;
+    public CHealthBar? HealthBar;
+    public AudioSource? mAudioSource;
+    public CCitizen? Citizen;
     /// <summary>Game time of the last coin haptic; starts long ago so the first coin always buzzes.</summary>
-    [NotCloned] public float CoinCollectTimeRef = float.MinValue;
-    [NotCloned] public int SuccessiveHitCount;
-    [NotCloned] public int SuccessiveWeaponHitCount;
-    [NotCloned] public int SuccessiveDodgeCount;
-    [NotCloned] public CMoveTowardsInfo MoveTowardsInfo = new();
-    [NotCloned] public CSprintToAnywhere SprintToAnywhere = new();
+    public float CoinCollectTimeRef = float.MinValue;
+    public int SuccessiveHitCount;
+    public int SuccessiveWeaponHitCount;
+    public int SuccessiveDodgeCount;
+    public CMoveTowardsInfo MoveTowardsInfo = new();
+    public CSprintToAnywhere SprintToAnywhere = new();
 
     // ---- Life cycle ----
 

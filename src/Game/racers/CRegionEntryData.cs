@@ -3,6 +3,7 @@ using RunRumble.Engine.Scene;
 namespace RunRumble.Game.racers;
 
 /// <summary>One region a racer is inside.</summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CRegionEntryData
 {
     public ERegionProcessState State = ERegionProcessState.Entry;

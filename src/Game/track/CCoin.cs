@@ -11,7 +11,7 @@ public class CCoin : Component
     public float RotationDeltaDegreePerSec = 270f;
     /// <summary>Turn on every n-th frame; 0 or less counts as 1.</summary>
     public int DownSample = 1;
-    [NotCloned] public int Counter;
+    public int Counter;
 
     protected override void OnFirstEnabled() => TurnAboutVertical(PhaseAngleDeg);
 

@@ -7,7 +7,7 @@ public class CCoinGroup : Component
 {
     public float CoinPhaseAngleDeg = 15f;
     /// <summary>Made empty at creation; kept for tools, not filled.</summary>
-    [NotCloned] public List<CCoin> Coins = new();
+    public List<CCoin> Coins = new();
 
     protected override void OnCreated()
     {

@@ -37,7 +37,7 @@ public class CProductSpecificLevelObject : CLevelObject
     public SceneObject? FinishPole;
 
     /// <summary>The camera's follow offset, read from the level's camera when the level is loaded.</summary>
-    [NotCloned] public Vector3 DefaultCamCamFollowOffset;
+    public Vector3 DefaultCamCamFollowOffset;
 
     public CProductSpecificLevelObject()
     {

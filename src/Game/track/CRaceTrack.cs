@@ -20,15 +20,15 @@ public class CRaceTrack : Component
     /// <summary>Found among the track object's children at creation when not set before.</summary>
     public TrackSpline? Spline;
 
-    [NotCloned] public CSplineObjectMap? SplineObjectMap;
-    [NotCloned] public List<CRacerBase> AllRacers = new();
-    [NotCloned] public List<CAIPlayer> AIRacers = new();
-    [NotCloned] public CRacerBase? MainPlayer;
-    [NotCloned] public CRacerBase? WinnerRacer;
-    [NotCloned] public bool IsRaceFinished;
-    [NotCloned] public float FinishPositionTf = DefaultFinishPositionTf;
-    [NotCloned] public Vector3 FinishPolePosition;
-    [NotCloned] public CRaceEndParams? RaceEndParams;
+    public CSplineObjectMap? SplineObjectMap;
+    public List<CRacerBase> AllRacers = new();
+    public List<CAIPlayer> AIRacers = new();
+    public CRacerBase? MainPlayer;
+    public CRacerBase? WinnerRacer;
+    public bool IsRaceFinished;
+    public float FinishPositionTf = DefaultFinishPositionTf;
+    public Vector3 FinishPolePosition;
+    public CRaceEndParams? RaceEndParams;
 
     // Reused every frame by the position sort: keys are the negated loop-included distances.
     private float[] _sortKeys = new float[8];
@@ -108,8 +108,8 @@ public class CRaceTrack : Component
 
     private int RequiredLoops => RaceEndParams?.LoopCount ?? 1;
 
-    [NotCloned] private readonly CRacerPositionGuard _positionGuard = new();
-    [NotCloned] private readonly CRaceDistanceMeter _distanceMeter = new();
+    private readonly CRacerPositionGuard _positionGuard = new();
+    private readonly CRaceDistanceMeter _distanceMeter = new();
 
     // ---- Race status ----
 

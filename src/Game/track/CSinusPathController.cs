@@ -11,10 +11,10 @@ public class CSinusPathController : Component
     public Vector3 To;
     public float HeightMeter;
     public float SpeedMetersPerSec = 20f;
-    [NotCloned] public bool StartRescue;
-    [NotCloned] public Action<SceneObject>? OnSinusPathCompleted;
-    [NotCloned] public float DistanceMeter;
-    [NotCloned] public float ParametricDist;
+    public bool StartRescue;
+    public Action<SceneObject>? OnSinusPathCompleted;
+    public float DistanceMeter;
+    public float ParametricDist;
 
     public void SetParams(Vector3 from, Vector3 to, float speed_meter_per_sec, float height_meter)
     {

@@ -31,7 +31,7 @@ public sealed class CSplineFollower : Component
     public float TurnRateDegPerSec = 60f;
     public float MotionDirection = 1f;
     public float RightDistanceFromSplineCmd;
-    [NotCloned] public CRampGeneric? RightRamp;
+    public CRampGeneric? RightRamp;
     public float MoveRightCmdVal;
     public float SplineUnitLengthMeter;
     public float SplineLengthMeters;

@@ -23,10 +23,10 @@ public sealed class CSplineObjectMap : Component
     /// <summary>Number of TF slices.</summary>
     public int ForwardDivisionCount = 100;
 
-    [NotCloned] public float ForwardDivisionStepSizeInTf;
-    [NotCloned] public List<CSplineMapEntry> Entries = new();
-    [NotCloned] public HashSet<CSplineObject> AllObjects = new();
-    [NotCloned] public Dictionary<string, int> FilterTagDict = new();
+    public float ForwardDivisionStepSizeInTf;
+    public List<CSplineMapEntry> Entries = new();
+    public HashSet<CSplineObject> AllObjects = new();
+    public Dictionary<string, int> FilterTagDict = new();
 
     private readonly List<SceneObject> _tagged = new();
 

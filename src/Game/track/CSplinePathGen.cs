@@ -12,7 +12,7 @@ namespace RunRumble.Game.track;
 /// </summary>
 public class CSplinePathGen : Component
 {
-    [NotCloned] public TrackSpline? Spline;
+    public TrackSpline? Spline;
     public SplineMeshGenerator Generator = new();
 
     private readonly List<Vector3> _points = new();

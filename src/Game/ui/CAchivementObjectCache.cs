@@ -5,6 +5,7 @@ using RunRumble.Engine.UI;
 namespace RunRumble.Game.ui;
 
 /// <summary>The text of the centred achievement object, taken once.</summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CAchivementObjectCache
 {
     public Text? mText;

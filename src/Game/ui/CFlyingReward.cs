@@ -9,6 +9,7 @@ namespace RunRumble.Game.ui;
 /// and lands after the flight time. The text objects are made once and reused, so a pick-up costs
 /// no allocation once every slot exists.
 /// </summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CFlyingReward
 {
     private static readonly Dictionary<int, string> Labels = new();

@@ -57,15 +57,15 @@ public class CGameplayUIBase : Component
     public bool WinParticlesRelToCam = true;
     public bool ShowGoodLuckAnim = true;
     public SceneObject? HorizontalDragIndicator, HorizontalSwipeIndicator, TapAndDragIndicator;
-    [NotCloned] public Camera? Cam;
-    [NotCloned] public SceneObject? ParticlesWinInstance;
-    [NotCloned] public int CoinCollected;
-    [NotCloned] public AudioSource? mAudioSource;
-    [NotCloned] public CAchivementObjectCache AchivementObjectCache = new();
+    public Camera? Cam;
+    public SceneObject? ParticlesWinInstance;
+    public int CoinCollected;
+    public AudioSource? mAudioSource;
+    public CAchivementObjectCache AchivementObjectCache = new();
 
     /// <summary>The achievement text shown last, and when (game time).</summary>
-    [NotCloned] public string AchivementTextShown = "";
-    [NotCloned] public float AchivementShownAt = float.MinValue;
+    public string AchivementTextShown = "";
+    public float AchivementShownAt = float.MinValue;
 
     private readonly CFlyingReward?[] _rewards = new CFlyingReward?[RewardSlots];
     private int _rewardsBuilt;

@@ -21,10 +21,10 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     public CRaceResultUI? RaceResultUIEndWithSuccess, RaceResultUIEndWithFail;
     /// <summary>The HUD's race position display (number and suffix), hidden while a result list shows.</summary>
     public SceneObject? RacePositionGroup;
-    [NotCloned] public List<CRacerResult> RaceResult = new();
+    public List<CRacerResult> RaceResult = new();
 
     /// <summary>The race position shown now (−1 when none is shown).</summary>
-    [NotCloned] public int ShownRacePosition = -1;
+    public int ShownRacePosition = -1;
 
     private static readonly string[] Numbers = BuildNumbers(64);
 

@@ -21,7 +21,7 @@ public class CRaceResultUI : Component
     public RectTransform? Content;
     public SceneObject? RaceResultItem;
     public SceneObject? Position;
-    [NotCloned] public List<SceneObject>? RaceResultItems;
+    public List<SceneObject>? RaceResultItems;
     public List<SceneObject> ToggleOffObjects = new();
 
     private Routine? _fade;

@@ -33,7 +33,7 @@ public class CStarRatingUI : Component
     public CUIAnimations[] StarAnimations = Array.Empty<CUIAnimations>();
 
     /// <summary>Stars played so far by the running rating.</summary>
-    [NotCloned] public int StarsShown;
+    public int StarsShown;
 
     private Routine? _routine;
 

@@ -13,15 +13,15 @@ public class CAttackItem : CItem
 {
     public EAttackItemType ItemType;
     /// <summary>Lies on the track and may be picked up.</summary>
-    [NotCloned] public bool IsCapturable = true;
+    public bool IsCapturable = true;
     public float AttackItemRotationSpeedDegPerSec = 30f;
     /// <summary>The glow shown while the item lies on the track (a template, taken from the pool; the scene's sparkle when none).</summary>
     public SceneObject? CollectableEffect;
-    [NotCloned] public SceneObject? SpawnedEffect;
+    public SceneObject? SpawnedEffect;
     /// <summary>Height in the backpack, in metres: carried items are stacked by it.</summary>
     public float height = 0.5f;
     /// <summary>The racer that knocked it out of its hands, until somebody picks it up again.</summary>
-    [NotCloned] public racers.CRacerBase? DroppedBy;
+    public racers.CRacerBase? DroppedBy;
 
     protected override void OnEnabled()
     {

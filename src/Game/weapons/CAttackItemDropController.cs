@@ -14,10 +14,10 @@ public sealed class CAttackItemDropController : Component
 {
     /// <summary>Kept for templates that set it; the item is pickable from its first road contact.</summary>
     public float ActivateTriggerEnableSec = 1f;
-    [NotCloned] public CTickTock? Timer;
+    public CTickTock? Timer;
     /// <summary>The racer that dropped the item (its track lists the item again).</summary>
-    [NotCloned] public CRacerBase? Racer;
-    [NotCloned] public bool ProcessOnce = true;
+    public CRacerBase? Racer;
+    public bool ProcessOnce = true;
 
     protected override void OnFirstEnabled()
     {

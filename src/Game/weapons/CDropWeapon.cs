@@ -16,7 +16,7 @@ public class CDropWeapon : CWeaponBase
     public float BackwardAdditionalDropSpeed = 5f;
     public float ForwardLaunchAngleDeg = -30f;
     public float BackwardLaunchAngleDeg = 30f;
-    [NotCloned] public Rigidbody? mRigidbody;
+    public Rigidbody? mRigidbody;
 
     protected override void OnLaunch()
     {

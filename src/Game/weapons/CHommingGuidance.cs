@@ -18,26 +18,26 @@ public sealed class CHommingGuidance : Component
     public const float DoubleErrorAfterSec = 0.5f;
     private const float DegToRad = 0.017453292f;
 
-    [NotCloned] public SceneObject? Target;
+    public SceneObject? Target;
     public float RotationRateDegPerSec = 100f;
     public float RotationRateWhenCloseToTargetDegPerSec = 10f;
     public float MaxSpeed = 20f;
-    [NotCloned] public Vector3 LaunchDirection = Vector3.UnitZ;
+    public Vector3 LaunchDirection = Vector3.UnitZ;
     public float MaxLauncElevationAngleDeg = 30f;
     public float TargetMissSumOfErrorLimit = 2000f;
     public float Kp = 0.5f;
     public bool ShouldUseUserAngularVel;
     public Vector3 AngularVelOfObjectDegPerSec;
     public float RightDeflectionMeter;
-    [NotCloned] public float CurrRightDeflection;
-    [NotCloned] public float TimeToReachSec;
-    [NotCloned] public float CurrRotationRateDeg;
-    [NotCloned] public float SumOfErrorDeg;
-    [NotCloned] public bool IsMissed;
-    [NotCloned] public Rigidbody? mRigidBody;
-    [NotCloned] public bool GuidanceEnabled = true;
-    [NotCloned] public CTickTock? Timer;
-    [NotCloned] public Vector3 Dir = Vector3.UnitZ;
+    public float CurrRightDeflection;
+    public float TimeToReachSec;
+    public float CurrRotationRateDeg;
+    public float SumOfErrorDeg;
+    public bool IsMissed;
+    public Rigidbody? mRigidBody;
+    public bool GuidanceEnabled = true;
+    public CTickTock? Timer;
+    public Vector3 Dir = Vector3.UnitZ;
 
     /// <summary>Starts a guided flight along <see cref="LaunchDirection"/>.</summary>
     public void Init()

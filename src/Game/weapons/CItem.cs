@@ -6,7 +6,7 @@ namespace RunRumble.Game.weapons;
 public class CItem : Component
 {
     /// <summary>Game time at which a racer picked it up (the racer waits a moment before using it).</summary>
-    [NotCloned] public float CaptureTimeSec;
+    public float CaptureTimeSec;
     /// <summary>Kept for templates that set it; nothing reads it.</summary>
     public float MinDamagePercent;
 }

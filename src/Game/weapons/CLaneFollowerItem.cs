@@ -11,7 +11,7 @@ public sealed class CLaneFollowerItem : Component
 
     public float LifeTimeSec = LifeSec;
     public float MaxSpeedMeterPerSec;
-    [NotCloned] public CSplineFollower? SplineFollower;
+    public CSplineFollower? SplineFollower;
 
     protected override void OnFirstEnabled()
     {

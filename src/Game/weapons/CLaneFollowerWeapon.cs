@@ -18,12 +18,12 @@ public class CLaneFollowerWeapon : CWeaponBase
     public const float GapSampleSec = 0.1f;
     public const int GapWindow = 10;
 
-    [NotCloned] public CSplineFollower? SplineFollower;
+    public CSplineFollower? SplineFollower;
     /// <summary>The racer it was launched at, when there was one (given by the launcher).</summary>
-    [NotCloned] public CRacerBase? TargetRacer;
-    [NotCloned] public List<float> Distance = new(GapWindow + 1);
-    [NotCloned] public CTickTock? DistanceTimer;
-    [NotCloned] public bool IsMissed;
+    public CRacerBase? TargetRacer;
+    public List<float> Distance = new(GapWindow + 1);
+    public CTickTock? DistanceTimer;
+    public bool IsMissed;
     public float SpeedMeterPerSec = 24f;
     public bool DestroyOnHit = true;
 

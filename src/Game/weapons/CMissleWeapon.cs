@@ -16,7 +16,7 @@ public class CMissleWeapon : CWeaponBase
     public const float MinCloseElevationDeg = 5f;
     public const float LaunchRaise = 0.5f;
 
-    [NotCloned] public CHommingGuidance? HommingGuidance;
+    public CHommingGuidance? HommingGuidance;
 
     protected override void OnLaunch()
     {

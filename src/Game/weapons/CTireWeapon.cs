@@ -4,7 +4,7 @@ namespace RunRumble.Game.weapons;
 /// <summary>A rolling tyre: with a fly effect it rolls on through every racer in its lane until its time is up.</summary>
 public sealed class CTireWeapon : CLaneFollowerWeapon
 {
-    [NotCloned] public bool FlyEffectCreated;
+    public bool FlyEffectCreated;
 
     protected override void OnLaunch()
     {

@@ -28,29 +28,29 @@ public class CWeaponBase : Component
     public const string ObstacleTag = "Obstacle";
 
     public EAttackItemType AttackItemType;
-    [NotCloned] public SceneObject? Launcher;
+    public SceneObject? Launcher;
     public SceneObject? HitEffect;
     public bool MakeHitEffectWeaponChild;
     public SceneObject? FlyEffect;
     public bool MakeFlyEffectWeaponChild;
     public bool DestroyWhenGroundHit = true;
-    [NotCloned] public List<SceneObject> HitIgnoreList = new(4);
-    [NotCloned] public EDirection Direction;
-    [NotCloned] public SceneObject? TargetObject;
+    public List<SceneObject> HitIgnoreList = new(4);
+    public EDirection Direction;
+    public SceneObject? TargetObject;
     public AudioClip? FlyAudioClip;
     public bool IsFlyAudioClipLoop;
     public AudioClip? HitAudioClip;
     public bool IsHitAudioClipLoop;
-    [NotCloned] public AudioSource? mAudioSource;
+    public AudioSource? mAudioSource;
 
     /// <summary>
     /// A number of its own for every launch. A pooled weapon object flies many times; a racer that
     /// remembers which weapons already hit it remembers launches, not objects.
     /// </summary>
-    [NotCloned] public int LaunchId;
+    public int LaunchId;
     /// <summary>A racer was hit during this flight.</summary>
-    [NotCloned] public bool HasHit;
-    [NotCloned] public bool IsLaunched;
+    public bool HasHit;
+    public bool IsLaunched;
 
     private static int _nextLaunchId;
     private readonly List<SceneObject> _ownEffects = new(2);

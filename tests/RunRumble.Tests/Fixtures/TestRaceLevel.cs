@@ -31,10 +31,10 @@ internal class TestRaceLevel : CLevelObject
     public int MusicNumber = 1;
     public Vector3 CamFollowOffset = new(0f, 4.2f, -8.5f);
 
-    [NotCloned] public CRaceTrack? RaceTrack;
-    [NotCloned] public SceneObject? FinishPole;
-    [NotCloned] public NavMesh? Navigation;
-    [NotCloned] public readonly List<SceneObject> Live = new();
+    public CRaceTrack? RaceTrack;
+    public SceneObject? FinishPole;
+    public NavMesh? Navigation;
+    public readonly List<SceneObject> Live = new();
 
     public override void LoadLevelObjects()
     {

@@ -13,11 +13,11 @@ public class CBlinker : Component
 {
     public float Freq = 2f;
     public float MinScale = 0.8f;
-    [NotCloned] public bool Active;
-    [NotCloned] public bool OriginalScaleCaptured;
-    [NotCloned] public Vector3 OriginalLocalScale = Vector3.One;
+    public bool Active;
+    public bool OriginalScaleCaptured;
+    public Vector3 OriginalLocalScale = Vector3.One;
     public float DurationSec = 1f;
-    [NotCloned] public CTickTock? Timer;
+    public CTickTock? Timer;
     public bool BlinkOnBirth;
 
     protected override void OnFirstEnabled()

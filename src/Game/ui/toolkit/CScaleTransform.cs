@@ -11,7 +11,7 @@ namespace RunRumble.Game.ui;
 /// </summary>
 public class CScaleTransform : Component
 {
-    [NotCloned] public CTransformHelpersCallbacks TransformHelpersCallbacks = new();
+    public CTransformHelpersCallbacks TransformHelpersCallbacks = new();
 
     private Vector3 _from, _to;
     private float _duration;

@@ -14,13 +14,13 @@ public class CSlideInButton : Component
     public const float SlideInRate = 2f;
     public const float SlideOutRate = 3f;
 
-    [NotCloned] public RectTransform? SlideInTransform;
-    [NotCloned] public Vector3 InPosition, OutPosition;
+    public RectTransform? SlideInTransform;
+    public Vector3 InPosition, OutPosition;
     public Vector2 SlideVector = new(1f, 0f);
-    [NotCloned] public Vector2 Size;
+    public Vector2 Size;
     /// <summary>Set to run the matching slide once (a development aid).</summary>
     public bool TestIn, TestOut;
-    [NotCloned] public EButtonState ButtonState = EButtonState.Disabled;
+    public EButtonState ButtonState = EButtonState.Disabled;
 
     private bool _sliding, _in;
     private float _p;

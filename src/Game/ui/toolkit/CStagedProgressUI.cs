@@ -18,12 +18,12 @@ public class CStagedProgressUI : Component
     public SceneObject? StagedUIItemTemplate;
     public Transform? Container;
     public Text? CurrentLevel, NextLevel;
-    [NotCloned] public bool IsStageFinish, IsItemFounded;
-    [NotCloned] public int StageCount;
-    [NotCloned] public CStagedUIItem[] StageItems = Array.Empty<CStagedUIItem>();
-    [NotCloned] public int CompletedStageCount;
-    [NotCloned] public EStageState CurrentStageState = EStageState.WaitForStageCount;
-    [NotCloned] public int CurrentStageIndex;
+    public bool IsStageFinish, IsItemFounded;
+    public int StageCount;
+    public CStagedUIItem[] StageItems = Array.Empty<CStagedUIItem>();
+    public int CompletedStageCount;
+    public EStageState CurrentStageState = EStageState.WaitForStageCount;
+    public int CurrentStageIndex;
 
     protected override void OnFirstEnabled() => CGameServices.Register(this);
 

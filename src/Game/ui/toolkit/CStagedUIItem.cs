@@ -20,7 +20,7 @@ public class CStagedUIItem : Component
     /// <summary>Progress of the stage, 0 to 100.</summary>
     public float ProgressPercent;
     public Image? FillingImage;
-    [NotCloned] public CRampGeneric? ProgressRamp;
+    public CRampGeneric? ProgressRamp;
 
     protected override void OnFirstEnabled()
     {

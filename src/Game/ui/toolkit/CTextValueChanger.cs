@@ -14,8 +14,8 @@ public class CTextValueChanger : Component
     public Text? TextObject;
     public int IncreaseAmount, AddedAmount;
     public float LifeTimeSec;
-    [NotCloned] public CTickTock? Timer;
-    [NotCloned] public LifeTimeNotifierDelegate? LifeTimeNotifier;
+    public CTickTock? Timer;
+    public LifeTimeNotifierDelegate? LifeTimeNotifier;
 
     private bool _done;
 

@@ -15,7 +15,7 @@ public class CUIAnimatedFadeIn : Component
 {
     public const float SpringRate = 3f;
 
-    [NotCloned] public bool IsAnimating;
+    public bool IsAnimating;
     private Routine? _routine;
     private Vector2 _size;
 

@@ -22,14 +22,14 @@ public class CUIAnimations : Component
     public Image? m_Image;
     public CanvasGroup? m_CanvasGroup;
 
-    [NotCloned] public readonly CUIAnimationChannel ScaleRoutine = new();
-    [NotCloned] public readonly CUIAnimationChannel TextRoutine = new();
-    [NotCloned] public readonly CUIAnimationChannel FillAmountRoutine = new();
-    [NotCloned] public readonly CUIAnimationChannel ColorRoutine = new();
-    [NotCloned] public readonly CUIAnimationChannel GroupAlphaRoutine = new();
+    public readonly CUIAnimationChannel ScaleRoutine = new();
+    public readonly CUIAnimationChannel TextRoutine = new();
+    public readonly CUIAnimationChannel FillAmountRoutine = new();
+    public readonly CUIAnimationChannel ColorRoutine = new();
+    public readonly CUIAnimationChannel GroupAlphaRoutine = new();
 
     /// <summary>The counter's last target value.</summary>
-    [NotCloned] public int CounterTextVal;
+    public int CounterTextVal;
 
     // The easing curves as cached delegates, so starting an animation allocates nothing.
     private static readonly EasingFunction ElasticOutSmall = Easing.ElasticOutSmall;

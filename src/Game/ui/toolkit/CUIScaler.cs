@@ -11,10 +11,10 @@ namespace RunRumble.Game.ui;
 /// </summary>
 public class CUIScaler : Component
 {
-    [NotCloned] public RectTransform? ThisRect, ParentRect;
+    public RectTransform? ThisRect, ParentRect;
     /// <summary>Fractions of the parent's height and width; −1 leaves that side to the aspect ratio.</summary>
     public float heightRatio = -1f, widthRatio = -1f;
-    [NotCloned] public float InitialHeight, InitialWidth, AspectRatio;
+    public float InitialHeight, InitialWidth, AspectRatio;
 
     protected override void OnCreated()
     {
