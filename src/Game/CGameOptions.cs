@@ -18,6 +18,8 @@ public sealed class CGameOptions
     public int? Races;
     public float BotSpeed = 1f;
     public bool Showcase;
+    /// <summary>A weapon family to stage on a stretch of road (thrown, homing, drop, lane), or none.</summary>
+    public string? WeaponShowcase;
     public bool Demo;
     /// <summary>Start at this level number (1-based, counting through the level scenes) instead of level 1.</summary>
     public int? Level;
@@ -32,6 +34,7 @@ public sealed class CGameOptions
         .Int("--races", "with --bot: play N races back to back, one JSON line per race", 1, MaxRaces, v => Races = v)
         .Float("--bot-speed", "F", "with --bot: scale of the autopilot's running speed, 0.1 to 10 (default 1)", MinBotSpeed, MaxBotSpeed, v => BotSpeed = v)
         .Flag("--showcase", "show the characters, flags and icons in one screen", () => Showcase = true)
+        .Text("--weapon-showcase", "FAMILY", "stage one weapon family being launched at racers: thrown, homing, drop or lane", v => WeaponShowcase = v)
         .Flag("--demo", "open the engine demo scene (3D primitives, camera rig, UI, joystick)", () => Demo = true)
         .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v);
 
@@ -39,5 +42,7 @@ public sealed class CGameOptions
     public void Validate()
     {
         if (Races.HasValue && !Bot) throw new LaunchOptionsException("--races needs --bot.");
+        if (WeaponShowcase != null && Array.IndexOf(content.procedural.WeaponShowcaseScene.Families, WeaponShowcase) < 0)
+            throw new LaunchOptionsException($"--weapon-showcase takes one of: {string.Join(", ", content.procedural.WeaponShowcaseScene.Families)}.");
     }
 }

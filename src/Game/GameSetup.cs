@@ -37,6 +37,12 @@ public static class GameSetup
             engine.Scenes.LoadNow(0);
             return;
         }
+        if (options.WeaponShowcase is { } family)
+        {
+            engine.Scenes.Register("WeaponShowcase", world => content.procedural.WeaponShowcaseScene.Build(world, family));
+            engine.Scenes.LoadNow(0);
+            return;
+        }
         if (options.Demo)
         {
             engine.Scenes.Register("Demo", demo.DemoScene.Build);

@@ -22,6 +22,7 @@ public static class CWeaponSceneSetup
     public const float ThrownLifeSec = 3f;
     public const float TireLifeSec = 5f;
     public const float LaneFollowerLifeSec = 3f;
+    /// <summary>As long as the longest flight aimed at it (the lasso's).</summary>
     public const float VirtualTargetLifeSec = 4f;
 
     /// <summary>Speed (m/s) of each thrown kind, about twice a racer's: light things fly faster, the watermelon lobs.</summary>
@@ -67,13 +68,13 @@ public static class CWeaponSceneSetup
         {
             var w = reg.Weapons[i];
             if (w == null) continue;
-            Register(pool, w, (EAttackItemType)i == EAttackItemType.Banana ? 6 : 3);
+            Register(pool, w, (EAttackItemType)i == EAttackItemType.Banana ? 8 : 4);
             var wb = w.GetComponent<CWeaponBase>()!;
-            if (wb.HitEffect != null) Register(pool, wb.HitEffect, 3);
+            if (wb.HitEffect != null) Register(pool, wb.HitEffect, 4);
             if (wb.FlyEffect != null) Register(pool, wb.FlyEffect, 3);
         }
-        Register(pool, reg.VirtualTarget, 4);
-        Register(pool, reg.CakeStickyEffect, 3);
+        Register(pool, reg.VirtualTarget, 12);
+        Register(pool, reg.CakeStickyEffect, 6);
         Register(pool, reg.HitAudioHolder, 6);
         Register(pool, reg.ItemGlow, 32);
         return reg;

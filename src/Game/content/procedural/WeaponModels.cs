@@ -23,6 +23,13 @@ public static class WeaponModels
             if (Cache.TryGetValue(type, out var m)) return m;
             var b = new MeshBuilder();
             Build(b, type);
+            if (type == EAttackItemType.Banana)
+            {
+                // Built as a crescent standing up; a peel lies flat.
+                var flat = new MeshBuilder();
+                flat.Append(b.ToMesh(), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, -0.05f, 0f));
+                b = flat;
+            }
             m = b.ToMesh("Model " + type);
             Cache[type] = m;
             return m;
