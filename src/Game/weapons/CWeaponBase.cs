@@ -92,7 +92,7 @@ public class CWeaponBase : Component
 
     protected sealed override void OnEnabled()
     {
-        LaunchId = ++_nextLaunchId;
+        LaunchId = Interlocked.Increment(ref _nextLaunchId);
         HasHit = false;
         IsLaunched = true;
         OnLaunch();
