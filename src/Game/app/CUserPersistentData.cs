@@ -79,6 +79,7 @@ public class CUserPersistentData : Component
             Log.Warning($"The stored first-run flag \"{IsInitKey}\" is missing or unreadable; the stored total of {stored ?? 0} coins is kept.");
             Store.SetInt(IsInitKey, 1);
         }
+        if (stored == null && !Store.HasKey(TotalCoinsKey)) Log.Warning($"The stored coin total \"{TotalCoinsKey}\" is missing; it starts from 0.");
         TotalCoins = stored ?? 0;
     }
 

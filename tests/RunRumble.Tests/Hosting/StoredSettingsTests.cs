@@ -53,6 +53,7 @@ public sealed class StoredSettingsTests : IDisposable
         { "\"IsInit\": 1, \"TotalCoins\": \"abc\"",         0, "TotalCoins" },           // nothing to fall back on
         { "\"IsInit\": 1, \"TotalCoins\": -5",              0, "below zero" },
         { "\"IsInit\": 1, \"TotalCoins\": 2.5e10",          0, "TotalCoins" },
+        { "\"IsInit\": 1",                                 0, "TotalCoins" },           // the total is missing
     };
 
     [Theory]
