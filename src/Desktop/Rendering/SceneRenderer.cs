@@ -5,6 +5,7 @@ using RunRumble.Engine.Scene;
 using Camera = RunRumble.Engine.Rendering.Camera;
 using Color = RunRumble.Engine.Rendering.Color;
 using Material = Raylib_cs.Material;
+using EngineMesh = RunRumble.Engine.Rendering.Mesh;
 
 namespace RunRumble.Desktop.Rendering;
 
@@ -18,9 +19,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _shader;
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locUnlit, _locFogMode, _locFogColor, _locFogParams;
-    private readonly List<MeshRenderer> _opaque = new(256);
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new(64);
-    private static readonly Comparison<(float Distance, MeshRenderer Renderer)> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<Visible> _opaque = new(256);
+    private readonly List<Visible> _transparent = new(64);
+    private static readonly Comparison<Visible> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    /// <summary>A renderer that passed culling this frame, with the mesh chosen for its distance.</summary>
+    private readonly record struct Visible(MeshRenderer Renderer, EngineMesh Mesh, Matrix4x4 LocalToWorld, float Distance);
 
     public SceneRenderer()
     {
@@ -53,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
 
+    /// <summary>Renderers left out of the last frame (out of view or beyond their cull distance).</summary>
+    public int Culled { get; private set; }
+
     public void Draw(Engine.Engine engine, int width, int height)
     {
         var rs = engine.RenderSettings;
@@ -77,16 +84,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastFar = cam.Far;
 
         SetFrameUniforms(engine, rs, camPos);
-        CollectRenderers(engine.World, camPos);
+        CollectRenderers(engine.World, ViewVolume.Of(cam, width / (float)Math.Max(1, height)));
 
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);
-        foreach (var r in _opaque) DrawRenderer(r);
+        foreach (var v in _opaque) DrawRenderer(v);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(BackToFront);
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent) DrawRenderer(r);
+            foreach (var v in _transparent) DrawRenderer(v);
             Rlgl.EnableDepthMask();
         }
         DrawLines(engine.World);
@@ -117,26 +124,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.FogDensity), ShaderUniformDataType.Vec3);
     }
 
-    private void CollectRenderers(World world, Vector3 camPos)
+    /// <summary>Renderers in view, opaque and transparent apart; each with its mesh for the distance.</summary>
+    private void CollectRenderers(World world, in ViewVolume view)
     {
         _opaque.Clear();
         _transparent.Clear();
+        Culled = 0;
         var all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not MeshRenderer r || r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            var mesh = view.Choose(r, model);
+            if (mesh == null) { Culled++; continue; }
             var mat = r.Material;
             bool transparent = mat != null && (mat.Transparent || mat.Color.A < 0.999f);
-            if (transparent) _transparent.Add((Vector3.DistanceSquared(r.Transform.Position, camPos), r));
-            else _opaque.Add(r);
+            if (transparent) _transparent.Add(new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position)));
+            else _opaque.Add(new Visible(r, mesh, model, 0f));
         }
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(in Visible v)
     {
-        var parts = _gpu.Get(r.Mesh!);
+        var parts = _gpu.Get(v.Mesh);
         if (parts.Length == 0) return;
-        var mat = r.Material;
+        var mat = v.Renderer.Material;
         var color = mat?.Color ?? Color.White;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat?.Texture != null
@@ -145,7 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var em = mat?.Emission ?? Color.Black;
         Raylib.SetShaderValue(_shader, _locEmission, new Vector3(em.R, em.G, em.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locUnlit, mat?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
-        var model = Coords.ToGlModel(r.Transform.LocalToWorldMatrix);
+        var model = Coords.ToGlModel(v.LocalToWorld);
         foreach (var part in parts)
         {
             Raylib.DrawMesh(part, _material, model);

@@ -24,6 +24,29 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    private int _sphereVersion = -1;
+    private Vector3 _sphereCentre;
+    private float _sphereRadius;
+
+    /// <summary>A sphere round every vertex (the bounding box's middle and the furthest vertex from it); kept until the data changes.</summary>
+    public (Vector3 Centre, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (_sphereVersion != Version || _sphereVersion < 0)
+            {
+                var (min, max) = Bounds();
+                var centre = (min + max) * 0.5f;
+                float r2 = 0f;
+                foreach (var v in Vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, centre));
+                _sphereCentre = centre;
+                _sphereRadius = MathF.Sqrt(r2);
+                _sphereVersion = Version;
+            }
+            return (_sphereCentre, _sphereRadius);
+        }
+    }
+
     public (Vector3 Min, Vector3 Max) Bounds()
     {
         if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);

@@ -117,4 +117,25 @@ public class CharacterModelTests
             Assert.True(IsBelow(skel.Node(name)!, clone), $"'{name}' still points into the template");
         Assert.True(IsBelow(skel.Backpack!.SceneObject, clone));
     }
+
+    [Fact]
+    public void Models_keep_to_the_triangle_budget_with_a_coarser_far_mesh_on_every_part()
+    {
+        var engine = new Engine.Engine(3);
+        foreach (var type in Types)
+        {
+            var root = CharacterModels.Build(engine.World, type);
+            int near = 0, far = 0;
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                Assert.True(r.LowDetailMesh != null, $"{type} {r.SceneObject.Name}: no low-detail mesh");
+                Assert.True(r.LowDetailMesh!.TriangleCount < r.Mesh!.TriangleCount, $"{type} {r.SceneObject.Name}: far mesh is not coarser");
+                near += r.Mesh.TriangleCount;
+                far += r.LowDetailMesh.TriangleCount;
+            }
+            Console.WriteLine($"{type}: {near} near, {far} far");
+            Assert.InRange(near, 1200, 3000);
+            Assert.True(far * 2 < near, $"{type}: {far} far triangles for {near} near");
+        }
+    }
 }

@@ -16,9 +16,23 @@ public static class CharacterModels
     /// <summary>All characters share this material; their colours are in the meshes.</summary>
     public static readonly Material SharedMaterial = new(Color.White, "Character");
 
-    private static readonly Mesh UnitSphere = MeshBuilder.Sphere(0.5f, 18, 12);
+    /// <summary>Beyond this distance from the camera a character is drawn with its low-detail meshes.</summary>
+    public const float LowDetailDistance = 25f;
+
+    // Unit primitives at two levels of detail; rounder ones for the bigger shapes. Smooth normals
+    // keep even the coarse ones round in shading.
+    private static readonly Mesh SphereHuge = MeshBuilder.Sphere(0.5f, 12, 7);
+    private static readonly Mesh SphereLarge = MeshBuilder.Sphere(0.5f, 10, 6);
+    private static readonly Mesh SphereMedium = MeshBuilder.Sphere(0.5f, 7, 5);
+    private static readonly Mesh SphereSmall = MeshBuilder.Sphere(0.5f, 5, 3);
+    /// <summary>For flat shapes (belts, stripes, brims): round in outline, few rings top to bottom.</summary>
+    private static readonly Mesh SphereFlat = MeshBuilder.Sphere(0.5f, 12, 4);
+    private static readonly Mesh SphereFarLarge = MeshBuilder.Sphere(0.5f, 8, 5);
+    private static readonly Mesh SphereFarSmall = MeshBuilder.Sphere(0.5f, 5, 3);
+    private static readonly Mesh SphereFarFlat = MeshBuilder.Sphere(0.5f, 8, 3);
     private static readonly Mesh UnitCube = MeshBuilder.Cube();
-    private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 18);
+    private static readonly Mesh UnitCylinder = MeshBuilder.Cylinder(0.5f, 1f, 12);
+    private static readonly Mesh UnitCylinderFar = MeshBuilder.Cylinder(0.5f, 1f, 6);
 
     private static readonly Color White = C("#F4F4F4");
     private static readonly Color Eye = C("#1B1B22");
@@ -55,12 +69,12 @@ public static class CharacterModels
         var skel = root.AddComponent<CharacterSkeleton>();
         skel.ModelType = type;
 
-        var parts = new Dictionary<SceneObject, MeshBuilder>();
+        var parts = new Dictionary<SceneObject, Part>();
         SceneObject Node(string name, SceneObject p, Vector3 at)
         {
             var o = new SceneObject(name, p.Transform, true, world);
             o.Transform.LocalPosition = at;
-            parts[o] = new MeshBuilder();
+            parts[o] = new Part();
             return o;
         }
 
@@ -89,11 +103,13 @@ public static class CharacterModels
         BuildBody(body);
         Dress(type, body);
 
-        foreach (var (node, builder) in parts)
+        foreach (var (node, part) in parts)
         {
-            if (builder.VertexCount == 0) continue;
+            if (part.Near.VertexCount == 0) continue;
             var r = node.AddComponent<MeshRenderer>();
-            r.Mesh = builder.ToMesh(type + " " + node.Name);
+            r.Mesh = part.Near.ToMesh(type + " " + node.Name);
+            r.LowDetailMesh = part.Far.ToMesh(type + " " + node.Name + " far");
+            r.LowDetailDistance = LowDetailDistance;
             r.Material = SharedMaterial;
         }
 
@@ -114,10 +130,17 @@ public static class CharacterModels
         return list;
     }
 
+    /// <summary>The mesh of one node, built at both levels of detail at once.</summary>
+    private sealed class Part
+    {
+        public readonly MeshBuilder Near = new();
+        public readonly MeshBuilder Far = new();
+    }
+
     private sealed record Body(
-        MeshBuilder Pelvis, MeshBuilder Torso, MeshBuilder Head, MeshBuilder ShoulderR, MeshBuilder ShoulderL,
-        MeshBuilder ElbowR, MeshBuilder ElbowL, MeshBuilder HandR, MeshBuilder HandL, MeshBuilder HipR, MeshBuilder HipL,
-        MeshBuilder KneeR, MeshBuilder KneeL, MeshBuilder FootR, MeshBuilder FootL,
+        Part Pelvis, Part Torso, Part Head, Part ShoulderR, Part ShoulderL,
+        Part ElbowR, Part ElbowL, Part HandR, Part HandL, Part HipR, Part HipL,
+        Part KneeR, Part KneeL, Part FootR, Part FootL,
         CharacterLook Look, float S, float W, float HeadR, float TorsoH, float Upper, float Fore, float Thigh, float Calf, float FootH);
 
     private static void BuildBody(Body b)
@@ -309,25 +332,52 @@ public static class CharacterModels
     // ---- Primitive helpers (positions in the node's space) ----
 
     /// <summary>Hair over the top and back of the head, down to the brow.</summary>
-    private static void HairCap(MeshBuilder head, float r, Color c) =>
+    private static void HairCap(Part head, float r, Color c) =>
         Ell(head, new(0, 1.5f * r, -0.05f * r), new Vector3(2.05f, 1.52f, 2.03f) * r, c);
 
     private static Matrix4x4 Place(Vector3 at, Vector3 scale, Vector3 eulerDegrees) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(eulerDegrees)) * Matrix4x4.CreateTranslation(at);
 
-    private static void Ell(MeshBuilder b, Vector3 at, Vector3 size, Color c, Vector3 euler = default) => b.Append(UnitSphere, Place(at, size, euler), c);
+    /// <summary>Below this size (metres) a detail is left out of the low-detail mesh: it would be a pixel or two there.</summary>
+    private const float FarDetailMin = 0.05f;
 
-    private static void Box(MeshBuilder b, Vector3 at, Vector3 size, Color c, Vector3 euler = default) => b.Append(UnitCube, Place(at, size, euler), c);
+    private static void Ell(Part b, Vector3 at, Vector3 size, Color c, Vector3 euler = default)
+    {
+        float d = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        float thin = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        var place = Place(at, size, euler);
+        if (d >= 0.15f && thin < d * 0.25f) b.Near.Append(SphereFlat, place, c);
+        else b.Near.Append(d >= 0.3f ? SphereHuge : d >= 0.15f ? SphereLarge : d >= 0.07f ? SphereMedium : SphereSmall, place, c);
+        if (d >= FarDetailMin) b.Far.Append(thin < d * 0.25f ? SphereFarFlat : d >= 0.15f ? SphereFarLarge : SphereFarSmall, place, c);
+    }
 
-    private static void Cyl(MeshBuilder b, Vector3 at, float radius, float height, Color c, Vector3 euler = default) =>
-        b.Append(UnitCylinder, Place(at, new Vector3(radius * 2f, height, radius * 2f), euler), c);
+    private static void Box(Part b, Vector3 at, Vector3 size, Color c, Vector3 euler = default)
+    {
+        var place = Place(at, size, euler);
+        b.Near.Append(UnitCube, place, c);
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= FarDetailMin) b.Far.Append(UnitCube, place, c);
+    }
 
-    private static void Cone(MeshBuilder b, Vector3 at, float bottomRadius, float topRadius, float height, Color c) =>
-        b.Append(MeshBuilder.Frustum(bottomRadius, topRadius, height, 18), Matrix4x4.CreateTranslation(at), c);
+    private static void Cyl(Part b, Vector3 at, float radius, float height, Color c, Vector3 euler = default)
+    {
+        var place = Place(at, new Vector3(radius * 2f, height, radius * 2f), euler);
+        b.Near.Append(UnitCylinder, place, c);
+        if (MathF.Max(radius * 2f, height) >= FarDetailMin) b.Far.Append(UnitCylinderFar, place, c);
+    }
+
+    private static void Cone(Part b, Vector3 at, float bottomRadius, float topRadius, float height, Color c)
+    {
+        b.Near.Append(MeshBuilder.Frustum(bottomRadius, topRadius, height, 12), Matrix4x4.CreateTranslation(at), c);
+        b.Far.Append(MeshBuilder.Frustum(bottomRadius, topRadius, height, 7), Matrix4x4.CreateTranslation(at), c);
+    }
 
     /// <summary>A limb hanging down from <paramref name="top"/> (y) for <paramref name="length"/>, rounded at both ends.</summary>
-    private static void Cap(MeshBuilder b, float top, float length, float radius, Color c) =>
-        b.Append(MeshBuilder.Capsule(radius, length + radius * 2f, 14, 4), Matrix4x4.CreateTranslation(0, top - length * 0.5f, 0), c);
+    private static void Cap(Part b, float top, float length, float radius, Color c)
+    {
+        var place = Matrix4x4.CreateTranslation(0, top - length * 0.5f, 0);
+        b.Near.Append(MeshBuilder.Capsule(radius, length + radius * 2f, 8, 2), place, c);
+        b.Far.Append(MeshBuilder.Capsule(radius, length + radius * 2f, 5, 1), place, c);
+    }
 
     private static Color C(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new FormatException(hex);
 }
