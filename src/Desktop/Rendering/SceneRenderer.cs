@@ -84,7 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastFar = cam.Far;
 
         SetFrameUniforms(engine, rs, camPos);
-        CollectRenderers(engine.World, ViewVolume.Of(cam, width / (float)Math.Max(1, height)));
+        CollectRenderers(engine.World, ViewVolume.Of(cam, width, height));
 
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);

@@ -5,7 +5,7 @@ namespace RunRumble.Engine.Rendering;
 /// <summary>
 /// What a camera sees, for culling: the four side planes and the near and far planes of its view,
 /// tested against bounding spheres. Also picks a renderer's mesh for its distance (level of detail)
-/// and leaves out small props beyond their cull distance.
+/// and leaves out small props beyond their cull distance or too small to see.
 /// </summary>
 public readonly struct ViewVolume
 {
@@ -13,8 +13,11 @@ public readonly struct ViewVolume
     private readonly float _near, _far;
     // Side planes as (cos, sin) of the half angles: a point is outside when along·cos − depth·sin > radius.
     private readonly float _cosX, _sinX, _cosY, _sinY;
+    // Angle of the smallest thing worth drawing (about a pixel and a half), 0 for no limit.
+    private readonly float _smallestAngle;
 
-    public ViewVolume(Vector3 position, Quaternion rotation, float verticalFovDegrees, float aspect, float near, float far)
+    /// <param name="screenHeight">When above 0, things under about a pixel and a half across at this screen height are left out.</param>
+    public ViewVolume(Vector3 position, Quaternion rotation, float verticalFovDegrees, float aspect, float near, float far, int screenHeight = 0)
     {
         _position = position;
         _forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -26,10 +29,12 @@ public readonly struct ViewVolume
         float halfX = MathF.Atan(MathF.Tan(halfY) * aspect);
         _cosX = MathF.Cos(halfX); _sinX = MathF.Sin(halfX);
         _cosY = MathF.Cos(halfY); _sinY = MathF.Sin(halfY);
+        _smallestAngle = screenHeight > 0 ? 1.5f * 2f * halfY / screenHeight : 0f;
     }
 
-    public static ViewVolume Of(Camera camera, float aspect) =>
-        new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, aspect, camera.Near, camera.Far);
+    public static ViewVolume Of(Camera camera, int screenWidth, int screenHeight) =>
+        new(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, screenWidth / (float)Math.Max(1, screenHeight),
+            camera.Near, camera.Far, screenHeight);
 
     public Vector3 Position => _position;
 
@@ -62,6 +67,7 @@ public readonly struct ViewVolume
         if (!Sees(worldCentre, worldRadius)) return null;
         float distance = Vector3.Distance(worldCentre, _position);
         if (r.CullDistance > 0f && distance - worldRadius > r.CullDistance) return null;
+        if (distance * _smallestAngle > 2f * worldRadius) return null;
         return r.LowDetailMesh != null && distance > r.LowDetailDistance ? r.LowDetailMesh : mesh;
     }
 }

@@ -521,7 +521,8 @@ public static class CLevelSceneBuilder
 
         if (s.Trees <= 0) return;
         var rng = new GameRandom(s.Seed);
-        var b = new MeshBuilder();
+        // Trees are merged into one mesh per square of ground, so those out of view are not drawn.
+        var cells = new Dictionary<(int, int), MeshBuilder>();
         var trunk = MeshBuilder.Cylinder(0.25f, 1.6f, 8, new Color(0.42f, 0.28f, 0.16f));
         var crown = MeshBuilder.Frustum(1.6f, 0f, 4f, 10, s.TreeColor);
         float clear = c.Track.Width * 0.5f + 5f;
@@ -535,13 +536,20 @@ public static class CLevelSceneBuilder
             if (flat.Length() < clear) continue;
             float scale = rng.Range(0.8f, 1.5f);
             float y = ground.Transform.Position.Y;
+            var cell = ((int)MathF.Floor(p.X / TreeCellSize), (int)MathF.Floor(p.Z / TreeCellSize));
+            if (!cells.TryGetValue(cell, out var b)) cells[cell] = b = new MeshBuilder();
             b.Append(trunk, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(p.X, y + 0.8f * scale, p.Z));
             b.Append(crown, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(p.X, y + 3.4f * scale, p.Z));
             placed++;
         }
         var trees = new SceneObject("Trees", root.Transform);
-        AddMesh(trees, b.ToMesh(c.Name + " trees"), new Material(Color.White, "Trees"));
+        var treeMaterial = new Material(Color.White, "Trees");
+        foreach (var ((cx, cz), b) in cells.OrderBy(kv => kv.Key.Item2).ThenBy(kv => kv.Key.Item1))
+            AddMesh(new SceneObject($"Trees {cx},{cz}", trees.Transform), b.ToMesh($"{c.Name} trees {cx},{cz}"), treeMaterial);
     }
+
+    /// <summary>Side of the squares of ground whose trees make one mesh, in metres.</summary>
+    private const float TreeCellSize = 60f;
 
     private static void AddMesh(SceneObject obj, Mesh mesh, Material material)
     {

@@ -51,6 +51,14 @@ public class ViewVolumeTests
         Assert.Same(far, At(29f));
         Assert.Null(At(40f));
 
+        // Too small to see at this screen height: a 1 m ball is 1.5 px high at about 480 m on 720 px.
+        var screen = new ViewVolume(Vector3.Zero, Quaternion.Identity, 60f, 16f / 9f, 0.3f, 1000f, 720);
+        r.CullDistance = 0f;
+        o.Transform.Position = new Vector3(0, 0, 400f);
+        Assert.NotNull(screen.Choose(r, o.Transform.LocalToWorldMatrix));
+        o.Transform.Position = new Vector3(0, 0, 600f);
+        Assert.Null(screen.Choose(r, o.Transform.LocalToWorldMatrix));
+
         // A scaled object's bounds grow with it: a big sphere just outside the right edge still shows.
         o.Transform.LocalScale = new Vector3(10f, 10f, 10f);
         o.Transform.Position = new Vector3(14f, 0, 10f);
