@@ -26,6 +26,12 @@ internal sealed class RenderBench(double seconds)
     private double _phaseStart;
     private int _frames;
     private long _draws, _triangles;
+    private long _tickTicks, _sceneTicks, _overlayTicks;
+    private double _tickMs, _sceneMs, _overlayMs;
+    // Processor time of the whole process (the software rasteriser's threads too): steadier than
+    // the wall clock on a machine that is busy with other work.
+    private TimeSpan _phaseCpu;
+    private double _gameCpuMs, _effectsCpuMs;
     private double _gameMs, _effectsMs, _rssMb;
     private double _gameDraws, _gameTriangles;
 
@@ -50,13 +56,22 @@ internal sealed class RenderBench(double seconds)
                 _frames++;
                 _draws += frame.Scene.DrawCalls;
                 _triangles += frame.Scene.Triangles;
+                _tickTicks += frame.TickTicks;
+                _sceneTicks += frame.SceneTicks;
+                _overlayTicks += frame.OverlayTicks;
                 if (now - _phaseStart < seconds) break;
                 double ms = (now - _phaseStart) * 1000.0 / Math.Max(1, _frames);
+                double cpuMs = (ProcessCpu() - _phaseCpu).TotalMilliseconds / Math.Max(1, _frames);
                 if (_phase == Phase.Game)
                 {
                     _gameMs = ms;
+                    _gameCpuMs = cpuMs;
                     _gameDraws = _draws / (double)Math.Max(1, _frames);
                     _gameTriangles = _triangles / (double)Math.Max(1, _frames);
+                    double perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, _frames);
+                    _tickMs = _tickTicks * perFrame;
+                    _sceneMs = _sceneTicks * perFrame;
+                    _overlayMs = _overlayTicks * perFrame;
                     using (var p = Process.GetCurrentProcess()) _rssMb = p.WorkingSet64 / (1024.0 * 1024.0);
                     frame.Post.ForceEffects = true;
                     Start(Phase.Effects, now);
@@ -64,6 +79,7 @@ internal sealed class RenderBench(double seconds)
                 else
                 {
                     _effectsMs = ms;
+                    _effectsCpuMs = cpuMs;
                     frame.Post.ForceEffects = false;
                     _phase = Phase.Done;
                 }
@@ -77,16 +93,31 @@ internal sealed class RenderBench(double seconds)
         _phaseStart = now;
         _frames = 0;
         _draws = _triangles = 0;
+        _tickTicks = _sceneTicks = _overlayTicks = 0;
+        _phaseCpu = ProcessCpu();
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     /// <summary>Draws the reference scene for as long as the game was timed and prints the line.</summary>
-    public void RunReference(DesktopFrame gameFrame)
+    public void RunReference(Engine.Engine game, DesktopFrame gameFrame)
     {
         var reference = new Engine.Engine(1) { Headless = false };
+        // The same look (fog, ambient light, sky), so the shader does the same work per pixel.
+        var from = game.RenderSettings;
+        var to = reference.RenderSettings;
+        to.Fog = from.Fog; to.FogColor = from.FogColor; to.FogMode = from.FogMode; to.FogStart = from.FogStart; to.FogEnd = from.FogEnd; to.FogDensity = from.FogDensity;
+        to.AmbientColor = from.AmbientColor; to.AmbientIntensity = from.AmbientIntensity;
+        to.SkyTopColor = from.SkyTopColor; to.SkyHorizonColor = from.SkyHorizonColor; to.SkyGroundColor = from.SkyGroundColor;
         BuildReference(reference.World, (int)Math.Round(_gameTriangles), Math.Max(1, (int)Math.Round(_gameDraws)));
         var frame = new DesktopFrame(reference, gameFrame.Scene, gameFrame.Post, gameFrame.Fonts);
         int frames = 0;
         double start = -1;
+        var cpuStart = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose())
         {
             reference.ScreenWidth = Raylib.GetScreenWidth();
@@ -96,17 +127,21 @@ internal sealed class RenderBench(double seconds)
             frame.Draw(overlays: false);
             Raylib.EndDrawing();
             double now = _clock.Elapsed.TotalSeconds;
-            if (start < 0) { if (++frames >= 10) { start = now; frames = 0; } continue; }
+            if (start < 0) { if (++frames >= 10) { start = now; frames = 0; cpuStart = ProcessCpu(); } continue; }
             frames++;
             if (now - start >= seconds) break;
         }
         double referenceMs = start < 0 ? 0 : (_clock.Elapsed.TotalSeconds - start) * 1000.0 / Math.Max(1, frames);
+        double referenceCpuMs = start < 0 ? 0 : (ProcessCpu() - cpuStart).TotalMilliseconds / Math.Max(1, frames);
         var c = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(string.Create(c,
             $"{{\"game_ms\": {_gameMs:0.00}, \"reference_ms\": {referenceMs:0.00}, \"ratio\": {(referenceMs > 0 ? _gameMs / referenceMs : 0):0.000}, " +
             $"\"fps\": {(_gameMs > 0 ? 1000.0 / _gameMs : 0):0.0}, \"draws\": {_gameDraws:0}, \"triangles\": {_gameTriangles:0}, " +
             $"\"first_frame_ms\": {FirstFrameMs:0}, \"rss_mb\": {_rssMb:0}, \"effects_ms\": {_effectsMs:0.00}, " +
-            $"\"effects_ratio\": {(_gameMs > 0 ? _effectsMs / _gameMs : 0):0.000}, \"aa\": \"{AntiAliasingNames.Name(gameFrame.Post.AntiAliasing)}\"}}"));
+            $"\"effects_ratio\": {(_gameMs > 0 ? _effectsMs / _gameMs : 0):0.000}, \"aa\": \"{AntiAliasingNames.Name(gameFrame.Post.AntiAliasing)}\", " +
+            $"\"cpu_ms\": {_gameCpuMs:0.00}, \"reference_cpu_ms\": {referenceCpuMs:0.00}, \"cpu_ratio\": {(referenceCpuMs > 0 ? _gameCpuMs / referenceCpuMs : 0):0.000}, " +
+            $"\"effects_cpu_ratio\": {(_gameCpuMs > 0 ? _effectsCpuMs / _gameCpuMs : 0):0.000}, " +
+            $"\"update_ms\": {_tickMs:0.00}, \"scene_cpu_ms\": {_sceneMs:0.00}, \"overlay_cpu_ms\": {_overlayMs:0.00}}}"));
     }
 
     /// <summary>

@@ -66,7 +66,9 @@ internal static class WindowHost
             engine.ScreenWidth = Raylib.GetScreenWidth();
             engine.ScreenHeight = Raylib.GetScreenHeight();
             float dt = options.FixedDt ?? Raylib.GetFrameTime();
+            long tickStart = Stopwatch.GetTimestamp();
             engine.Tick(dt);
+            frame.TickTicks = Stopwatch.GetTimestamp() - tickStart;
 
             bool last = bench == null ? run.ShouldStop(engine) : run.Signal != null;
             Raylib.BeginDrawing();
@@ -83,7 +85,7 @@ internal static class WindowHost
         }
         if (bench != null && !closed)
         {
-            bench.RunReference(frame);
+            bench.RunReference(engine, frame);
             engine.MakeCurrent();
         }
         if (closed) Log.Info("Window closed");
@@ -147,14 +149,22 @@ internal sealed class DesktopFrame(Engine.Engine engine, SceneRenderer scene, Po
     /// <summary>Drawn after the 3D pass, in order.</summary>
     public List<Action<Engine.Engine, DesktopFrame>> Overlays { get; } = new();
 
+    /// <summary>Stopwatch ticks of the last frame's game update, scene and passes, and overlays (for the window benchmark).</summary>
+    public long TickTicks, SceneTicks, OverlayTicks;
+
     public void Draw(bool overlays = true)
     {
+        long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var effects = Camera.Main?.GetComponent<PostEffects>();
         Post.BeginScene(effects, w, h);
         Scene.Draw(engine, w, h);
         Post.EndScene(w, h);
+        long sceneEnd = Stopwatch.GetTimestamp();
+        SceneTicks = sceneEnd - start;
+        OverlayTicks = 0;
         if (!overlays) return;
         foreach (var overlay in Overlays) overlay(engine, this);
+        OverlayTicks = Stopwatch.GetTimestamp() - sceneEnd;
     }
 }

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Visible> _opaque = new(256);
     private readonly List<Visible> _transparent = new(64);
     private static readonly Comparison<Visible> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<Visible> FrontToBack = (a, b) => a.Distance.CompareTo(b.Distance);
 
     /// <summary>A renderer that passed culling this frame, with the mesh chosen for its distance.</summary>
     private readonly record struct Visible(MeshRenderer Renderer, EngineMesh Mesh, Matrix4x4 LocalToWorld, float Distance);
@@ -88,6 +89,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);
+        // Near things first: what they hide behind them then fails the depth test before it is shaded.
+        _opaque.Sort(FrontToBack);
         foreach (var v in _opaque) DrawRenderer(v);
         if (_transparent.Count > 0)
         {
@@ -140,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mat = r.Material;
             bool transparent = mat != null && (mat.Transparent || mat.Color.A < 0.999f);
             if (transparent) _transparent.Add(new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position)));
-            else _opaque.Add(new Visible(r, mesh, model, 0f));
+            else _opaque.Add(new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position)));
         }
     }
 
