@@ -20,6 +20,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locUnlit, _locFogMode, _locFogColor, _locFogParams;
     private readonly List<Visible> _opaque = new(256);
+    private readonly List<(Visible Mesh, MeshOutline Outline)> _outlined = new(8);
+    private readonly Shader _outlineShader;
+    private Material _outlineMaterial;
+    private readonly int _locOutlineWidth;
+    private readonly EffectRenderer _effects;
     private readonly List<Visible> _transparent = new(64);
     private static readonly Comparison<Visible> BackToFront = (a, b) => b.Distance.CompareTo(a.Distance);
     private static readonly Comparison<Visible> FrontToBack = (a, b) => a.Distance.CompareTo(b.Distance);
@@ -41,6 +46,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _outlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _locOutlineWidth = Raylib.GetShaderLocation(_outlineShader, "width");
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outlineShader;
+        _effects = new EffectRenderer(_gpu);
     }
 
     public GpuCache Gpu => _gpu;
@@ -85,7 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastFar = cam.Far;
 
         SetFrameUniforms(engine, rs, camPos);
-        CollectRenderers(engine.World, ViewVolume.Of(cam, width, height));
+        var view = ViewVolume.Of(cam, width, height);
+        CollectRenderers(engine.World, view);
 
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);
@@ -99,6 +110,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var v in _transparent) DrawRenderer(v);
             Rlgl.EnableDepthMask();
         }
+        DrawOutlines();
+        _effects.Draw(engine, cam, view);
         DrawLines(engine.World);
         Raylib.EndMode3D();
     }
@@ -132,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _opaque.Clear();
         _transparent.Clear();
+        _outlined.Clear();
         Culled = 0;
         var all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
@@ -142,8 +156,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null) { Culled++; continue; }
             var mat = r.Material;
             bool transparent = mat != null && (mat.Transparent || mat.Color.A < 0.999f);
-            if (transparent) _transparent.Add(new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position)));
-            else _opaque.Add(new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position)));
+            var visible = new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position));
+            if (transparent) _transparent.Add(visible);
+            else _opaque.Add(visible);
+            if (r.SceneObject.GetComponent<MeshOutline>() is { IsActiveAndEnabled: true } outline) _outlined.Add((visible, outline));
         }
     }
 
@@ -168,6 +184,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Triangles += part.TriangleCount;
         }
     }
+
+    /// <summary>
+    /// Outlines as inverted hulls: each outlined mesh again, pushed out along its normals, with only
+    /// its back faces drawn, so a rim of the outline colour shows round the mesh.
+    /// </summary>
+    private void DrawOutlines()
+    {
+        if (_outlined.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0); // front faces culled
+        foreach (var (v, outline) in _outlined)
+        {
+            var parts = _gpu.Get(v.Mesh);
+            _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRaylib(outline.Color);
+            Raylib.SetShaderValue(_outlineShader, _locOutlineWidth, MathF.Max(0f, outline.Width), ShaderUniformDataType.Float);
+            var model = Coords.ToGlModel(v.LocalToWorld);
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, _outlineMaterial, model);
+                DrawCalls++;
+                Triangles += part.TriangleCount;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>Particles and trail segments drawn in the last frame.</summary>
+    public int EffectQuads => _effects.Particles;
 
     private static void DrawLines(World world)
     {
@@ -207,6 +252,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _effects.Dispose();
+        Raylib.UnloadShader(_outlineShader);
         _gpu.Dispose();
         Raylib.UnloadShader(_shader);
     }

@@ -81,4 +81,33 @@ internal static class Shaders
             finalColor = vec4(rgb, base.a);
         }
         """;
+
+    /// <summary>The outline hull: the mesh pushed out along its normals in world space, one solid colour.</summary>
+    public const string OutlineVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float width;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            world.xyz += n * width;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        void main() { finalColor = vec4(colDiffuse.rgb, 1.0); }
+        """;
 }
