@@ -48,10 +48,12 @@ public static class Program
         }
         catch (Exception e)
         {
-            // The player gets one line; the trace goes to the log for whoever looks into it.
-            Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            // The player gets one line; the trace goes to the log for whoever looks into it (to standard
+            // error only when there is no log file to keep it).
             Console.Error.WriteLine($"RunRumble: an unexpected error stopped the game ({e.GetType().Name}: {e.Message})." +
                 (Log.FilePath != null ? $" The details are in {Log.FilePath}." : ""));
+            Log.ErrorsToStderr = Log.FilePath == null;
+            Log.Error($"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return ExitCodes.Unhandled;
         }
         finally
