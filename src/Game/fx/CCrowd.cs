@@ -1,4 +1,5 @@
 using System.Numerics;
+using RunRumble.Engine.Animation;
 using RunRumble.Engine.Scene;
 
 namespace RunRumble.Game.fx;
@@ -23,12 +24,25 @@ public class CCrowd : Component
     public Vector3 RestPosition;
     public Quaternion RestRotation;
 
+    /// <summary>The model's animation state machine, when it has one with a "Cheering" state.</summary>
+    [NotCloned] public Animator? mAnimator;
+
+    public const string CheeringState = "Cheering";
+
     protected override void OnFirstEnabled()
     {
-        // Nobody watches a run without a window: the crowd keeps still and costs nothing there.
-        if (World.Engine.Headless && !AnimateHeadless) Enabled = false;
         var rng = World.Engine.CosmeticRandom;
         Phase = rng.NextFloat();
+        mAnimator = GetComponent<Animator>();
+        if (mAnimator != null)
+        {
+            // A rigged spectator cheers through its own clip, from a random point of it.
+            mAnimator.Play(CheeringState, 0, Phase);
+            Enabled = false;
+            return;
+        }
+        // Nobody watches a run without a window: the crowd keeps still and costs nothing there.
+        if (World.Engine.Headless && !AnimateHeadless) Enabled = false;
         CheerFrequency *= 0.85f + 0.3f * rng.NextFloat();
         RestPosition = Transform.LocalPosition;
         RestRotation = Transform.LocalRotation;
