@@ -25,7 +25,7 @@ public class CCrowd : Component
     public Quaternion RestRotation;
 
     /// <summary>The model's animation state machine, when it has one with a "Cheering" state.</summary>
-    [NotCloned] public Animator? mAnimator;
+    public Animator? mAnimator;
 
     public const string CheeringState = "Cheering";
 
