@@ -87,15 +87,21 @@ public partial class CRacerBase
         Events.Raise(new SItemPickedUp(this, item.ItemType));
     }
 
-    /// <summary>Without a character model: the item rides on the racer's back, on top of the ones carried before it.</summary>
+    /// <summary>
+    /// Without an animation controller: the item goes straight onto the model's backpack node (or the
+    /// racer's back), on top of the ones carried before it.
+    /// </summary>
     private void StowInBackpack(SceneObject obj)
     {
         float stack = 0f;
         for (int i = 0; i < AttackItems.Count - 1; i++) stack += (AttackItems[i].GetComponent<CAttackItem>()?.height ?? 0.5f) * 0.5f;
-        obj.Transform.SetParent(Transform, keepWorld: false);
-        obj.Transform.LocalPosition = BackpackFallbackPosition + Vector3.UnitY * stack;
+        var backpack = _backpackNode ??= FindNode("backpack");
+        obj.Transform.SetParent(backpack?.Transform ?? Transform, keepWorld: false);
+        obj.Transform.LocalPosition = (backpack != null ? Vector3.Zero : BackpackFallbackPosition) + Vector3.UnitY * stack;
         obj.Transform.LocalRotation = Quaternion.Identity;
     }
+
+    private SceneObject? _backpackNode;
 
     // ---- Use ----
 
