@@ -44,12 +44,15 @@ public class CAppBase : Component
         var analytics = GetComponent<CAnalyticsManager>() ?? World.FindComponent<CAnalyticsManager>();
         if (analytics != null)
         {
-            analytics.LevelSource ??= static () => CSceneManagerBase.Instance?.GetLevelIndex() ?? 1;
-            analytics.ScoreSource ??= static () => Instance?.GetScore() ?? 0;
+            analytics.LevelSource ??= () => Scenes?.GetLevelIndex() ?? 1;
+            analytics.ScoreSource ??= GetScore;
         }
     }
 
     protected override void OnFirstEnabled() { }
+
+    /// <summary>The scene manager of this engine (it lives in the boot scene); a level scene played on its own has none and counts as level 1.</summary>
+    private CSceneManagerBase? Scenes => CGameServices.Optional<CSceneManagerBase>(this);
 
     protected override void OnUpdate() => AppStateMachine();
 
@@ -75,10 +78,10 @@ public class CAppBase : Component
     public virtual void StartLevel()
     {
         LevelManager.LoadLevel();
-        int level = CSceneManagerBase.Instance?.GetLevelIndex() ?? 1;
+        int level = Scenes?.GetLevelIndex() ?? 1;
         GameplayUI.SetLevel(CTextManager.GetText("") + level.ToString(CultureInfo.InvariantCulture));
         GameManager.StartLevel();
-        bool reloadedForRestart = CSceneManagerBase.Instance?.ShouldStartGamePlayImmediate ?? false;
+        bool reloadedForRestart = Scenes?.ShouldStartGamePlayImmediate ?? false;
         if (reloadedForRestart || IsRestart) CAnalyticsManager.OnLevelRestarted();
         else CAnalyticsManager.OnLevelStarted();
     }
@@ -187,7 +190,7 @@ public class CAppBase : Component
         {
             case EAppState.Init:
                 InitApp();
-                if (CSceneManagerBase.Instance?.ShouldStartGamePlayImmediate ?? false)
+                if (Scenes?.ShouldStartGamePlayImmediate ?? false)
                 {
                     EnterRestartMenu();
                     AutoRestartTimeRefSec = now;
@@ -209,7 +212,7 @@ public class CAppBase : Component
                 if (LevelManager.ShouldReleadSceneAtRestart())
                 {
                     // This object goes with the old scene; the new one starts at Init and plays by itself.
-                    CSceneManagerBase.Instance?.ReloadCurrentScene();
+                    Scenes?.ReloadCurrentScene();
                 }
                 else
                 {
@@ -261,8 +264,8 @@ public class CAppBase : Component
     public CGameManagerBase GetGameManager() => GameManager;
     public CUserPersistentData GetUserPersistentData() => UserPersistentData;
 
-    public void OnShowInventoryClicked() => CGameplayUIBase.Instance?.ShowWeaponInventory();
-    public void OnInventoryCloseClicked() => CGameplayUIBase.Instance?.CloseWeaponInventory();
+    public void OnShowInventoryClicked() => GameplayUI.ShowWeaponInventory();
+    public void OnInventoryCloseClicked() => GameplayUI.CloseWeaponInventory();
 
     /// <summary>Debug level picker: N goes to the next level of the scene, B to the previous one (both wrap).</summary>
     public void ChangeNextLevel()

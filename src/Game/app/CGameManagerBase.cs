@@ -374,9 +374,9 @@ public class CGameManagerBase : Component
         return input.PointerHeld && !input.PointerConsumed;
     }
 
-    private static void ShowHint(EHint hint, bool show)
+    private void ShowHint(EHint hint, bool show)
     {
-        var ui = CGameplayUIBase.Instance;
+        var ui = CGameServices.Optional<CGameplayUIBase>(this);
         if (ui == null) return;
         switch (hint)
         {

@@ -14,6 +14,9 @@ public class CLevelManagerBase : Component
     /// <summary>The level manager of the engine running now (a service of that engine).</summary>
     public static CLevelManagerBase? Instance => CGameServices.Current<CLevelManagerBase>();
 
+    /// <summary>The scene manager of this engine (it lives in the boot scene); a level scene played on its own has none.</summary>
+    private CSceneManagerBase? Scenes => CGameServices.Optional<CSceneManagerBase>(this);
+
     public string LevelTag = "Level";
     /// <summary>Index of the current level within the scene, 0-based.</summary>
     public int LevelInScene;
@@ -28,7 +31,7 @@ public class CLevelManagerBase : Component
         GameManager = GetComponent<CGameManagerBase>();
         LevelObjects = new List<CLevelObject>();
         InitLevels();
-        var scenes = CSceneManagerBase.Instance;
+        var scenes = Scenes;
         if (scenes != null && scenes.PendingLevelInScene >= 0)
         {
             LevelInScene = Math.Min(scenes.PendingLevelInScene, Math.Max(0, MaxLevelCount - 1));
@@ -44,7 +47,7 @@ public class CLevelManagerBase : Component
     public void InitLevels()
     {
         LoadAllLevels();
-        CSceneManagerBase.Instance?.SetCurrentSceneLevelCount(LevelObjects.Count);
+        Scenes?.SetCurrentSceneLevelCount(LevelObjects.Count);
     }
 
     /// <summary>Collects every active level root, sorts them by name (ordinal text order) and hides them.</summary>
@@ -77,7 +80,7 @@ public class CLevelManagerBase : Component
     {
         if (LevelInScene >= LevelObjects.Count)
         {
-            CSceneManagerBase.Instance?.LoadNextScene();
+            Scenes?.LoadNextScene();
             return;
         }
         var level = LevelObjects[LevelInScene];
@@ -96,7 +99,7 @@ public class CLevelManagerBase : Component
             level.SceneObject.SetActive(false);
         }
         LevelInScene++;
-        if (LevelInScene >= MaxLevelCount) CSceneManagerBase.Instance?.LoadNextScene();
+        if (LevelInScene >= MaxLevelCount) Scenes?.LoadNextScene();
     }
 
     public bool ShouldReleadSceneAtRestart() =>

@@ -5,7 +5,7 @@ public class CProductSpecificApp : CAppBase
 {
     public override int GetScore()
     {
-        var raceManager = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+        var raceManager = GameManager as CProductSpecificGameManager;
         return raceManager?.Player?.RacePosition ?? 0;
     }
 }

@@ -110,6 +110,9 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         Events.LongSprintChanged += OnLongSprintChanged;
     }
 
+    /// <summary>The race HUD of this engine; a race without one (tools, tests) runs unseen.</summary>
+    private CProductSpecificGamePlayUI? Hud => CGameServices.Optional<CProductSpecificGamePlayUI>(this);
+
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
@@ -136,7 +139,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         EffectRunner = Cam?.SceneObject.GetComponent<CEffectRunner>();
         CameraFollowAngleRamp.SetRampRate(CameraFollowAngleRampRate);
         CameraFollowAngleRamp.Reset();
-        var pool = CObjectPoolingSystem.Instance;
+        var pool = CGameServices.Optional<CObjectPoolingSystem>(this);
         if (pool != null)
         {
             pool.DestroyAllReturnedObjects();
@@ -171,7 +174,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
             for (int i = 0; i < ais.Count; i++) ais[i].SetCitizensihpInfo(Countries.PickARandomCountry(EGender.Male));
             Player?.SetCitizensihpInfo(Countries.GetOwnInfoRandom(EGender.Male));
         }
-        CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.SetRacePosition(-1);
+        Hud?.SetRacePosition(-1);
         StopCountDown();
     }
 
@@ -229,7 +232,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
 
     private IEnumerator CountDown()
     {
-        var ui = CGameplayUIBase.Instance;
+        var ui = Hud;
         ui?.PlayAchivementAnim("3");
         yield return new WaitForSeconds(CountDownStepSec);
         ui?.PlayAchivementAnim("2");
@@ -257,7 +260,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         if (RaceTrack != null && Player != null)
         {
             RaceTrack.UpdateRacePositon();
-            CProductSpecificGamePlayUI.ProductSpecificGamePlayUIInstance?.SetRacePosition(Player.RacePosition);
+            Hud?.SetRacePosition(Player.RacePosition);
         }
         RaceStartTime = CTime.GetInstance().GetTime();
         RaceStartFrame = Time.FrameCount;
@@ -325,7 +328,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         if (track.GetWinnerRacer() == null && player_knocked_out) track.WinnerRacer = LeaderOf(track.GetAllRacers());
         var winner = track.GetWinnerRacer();
         winner?.CharacterAnimController?.LevelWon();
-        if (winner != null) CEffectManager.Instance?.PlayWinBurst(winner.Transform.Position);
+        if (winner != null) CGameServices.Optional<CEffectManager>(this)?.PlayWinBurst(winner.Transform.Position);
         var racers = track.GetAllRacers();
         for (int i = 0; i < racers.Count; i++)
             if (racers[i] != winner) racers[i].CharacterAnimController?.LevelLost();

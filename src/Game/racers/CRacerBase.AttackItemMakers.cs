@@ -51,7 +51,7 @@ public partial class CRacerBase
             default: throw new NotImplementedException($"No weapon is made for attack item {item.ItemType}.");
         }
         AttackItems.Remove(item.SceneObject);
-        CSceneUtil.Destroy(item.SceneObject, CObjectPoolingSystem.Instance, item.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
+        CSceneUtil.Destroy(item.SceneObject, Pool, item.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
         if (spawned != null) ItemsUsed++;
         return spawned;
     }
@@ -150,13 +150,13 @@ public partial class CRacerBase
     /// <summary>An idle weapon of the kind from the pool, placed, its life set, launched by this racer; not yet switched on.</summary>
     private CWeaponBase? TakeWeapon(EAttackItemType kind, Vector3 position, float life_sec)
     {
-        var template = CWeaponTemplates.Instance?.Get(kind);
+        var template = WeaponTemplates?.Get(kind);
         if (template == null)
         {
             Log.Warning("This scene has no weapon for " + kind.ToString());
             return null;
         }
-        var pool = CObjectPoolingSystem.Instance;
+        var pool = Pool;
         var obj = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
         if (obj == null) return null;
         obj.SetActive(false);
@@ -232,9 +232,9 @@ public partial class CRacerBase
     /// <summary>A point on the track <paramref name="dist"/> metres ahead of or behind the racer, 1 m above the spline.</summary>
     public SceneObject? CreateVirtualTarget(EDirection dir, float dist)
     {
-        var template = VirtualTargetTemplate ?? CWeaponTemplates.Instance?.VirtualTarget;
+        var template = VirtualTargetTemplate ?? WeaponTemplates?.VirtualTarget;
         if (template == null) return null;
-        var obj = CSceneUtil.Clone(template, CObjectPoolingSystem.Instance, false);
+        var obj = CSceneUtil.Clone(template, Pool, false);
         if (obj == null) return null;
         obj.Transform.SetParent(null, keepWorld: false);
         var spline = TrackSplineOrNull;

@@ -183,7 +183,7 @@ public partial class CRacerBase
     /// <summary>The sound a racer makes taking this blow: the effect manager's clip, else the game's own.</summary>
     public static AudioClip? BlowSound(EHitType hit_type)
     {
-        var fx = CEffectManager.Instance;
+        var fx = CGameServices.Current<CEffectManager>();
         return hit_type switch
         {
             EHitType.Punch => fx?.PlayerReceiveHitAudioClip ?? GameSounds.Shared.Punch,

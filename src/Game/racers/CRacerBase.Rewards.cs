@@ -12,6 +12,12 @@ public partial class CRacerBase
     /// <summary>The race events of this racer's engine: what the racer does is told here, never to the HUD or a manager.</summary>
     public CRaceEvents Events => _events ??= CRaceEvents.Of(World.Engine);
 
+    // The managers a racer draws on, from its own engine. A race without them (tests, tools) runs
+    // without their effects: a missing pool clones and destroys instead of reusing.
+    protected CObjectPoolingSystem? Pool => CGameServices.Optional<CObjectPoolingSystem>(this);
+    protected fx.CEffectManager? Effects => CGameServices.Optional<fx.CEffectManager>(this);
+    protected weapons.CWeaponTemplates? WeaponTemplates => CGameServices.Optional<weapons.CWeaponTemplates>(this);
+
     public void RewardRacer(Vector3 pos, int point, bool play_reward_sound)
     {
         Events.Raise(new SRewardEarned(this, pos, point, Vector3.Zero, false, play_reward_sound));
@@ -43,7 +49,7 @@ public partial class CRacerBase
         SplineObjectMap?.RemoveEntry(coin);
         RewardRacer(coin.Transform.Position, CoinPoint, true);
         // A pooled coin goes back for reuse; a level's own coin goes to the pool's bin, which empties at the next race set-up.
-        CSceneUtil.Destroy(coin, CObjectPoolingSystem.Instance, coin.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
+        CSceneUtil.Destroy(coin, Pool, coin.GetComponent<CObjectPoolingSystem.CPooledObjectTag>() != null);
         Events.Raise(new SCoinCollected(this, coin.Transform.Position, CoinPoint));
     }
 }

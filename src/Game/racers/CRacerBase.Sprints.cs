@@ -19,7 +19,7 @@ public partial class CRacerBase
     public void StartSprint()
     {
         if (TrySprintEffect(SprintGapSec, SprintEffectLifeSec) && IsOrganicPlayer())
-            PlaySprintSound(CEffectManager.Instance?.ShortSprint);
+            PlaySprintSound(Effects?.ShortSprint);
         CharacterAnimController?.Sprint();
     }
 
@@ -29,7 +29,7 @@ public partial class CRacerBase
         if (TrySprintEffect(LongSprintGapSec, LongSprintEffectLifeSec) && IsOrganicPlayer())
         {
             Events.Raise(new SLongSprintChanged(this, true));
-            PlaySprintSound(CEffectManager.Instance?.LongSprint);
+            PlaySprintSound(Effects?.LongSprint);
         }
         CharacterAnimController?.Sprint();
     }
@@ -39,7 +39,7 @@ public partial class CRacerBase
         if (!IsOrganicPlayer()) return;
         _holders.Clear();
         SceneObject.GetComponentsInChildren(_holders);
-        var pool = CObjectPoolingSystem.Instance;
+        var pool = Pool;
         for (int i = 0; i < _holders.Count; i++)
         {
             _holders[i].mAudioSource?.Stop();
@@ -55,7 +55,7 @@ public partial class CRacerBase
         float now = CTime.GetInstance().GetTime();
         if (!(now - SprintTime > gap_sec) || GetActiveAnimations().BaseAnimation != EAnimation.Run) return false;
         SprintTime = now;
-        var effect = TakeFromPool(SprintEffect ?? CEffectManager.Instance?.SprintEffect);
+        var effect = TakeFromPool(SprintEffect ?? Effects?.SprintEffect);
         if (effect != null)
         {
             var parent = Character3DModelInstance ?? SceneObject;
@@ -72,7 +72,7 @@ public partial class CRacerBase
 
     private void PlaySprintSound(CAudioVariant? variant)
     {
-        var template = CEffectManager.Instance?.AudioSourceHolder;
+        var template = Effects?.AudioSourceHolder;
         if (variant == null || template == null) return;
         var holder = TakeFromPool(template);
         if (holder == null) return;
@@ -83,10 +83,10 @@ public partial class CRacerBase
         variant.PlayNext(source);
     }
 
-    private static SceneObject? TakeFromPool(SceneObject? template)
+    private SceneObject? TakeFromPool(SceneObject? template)
     {
         if (template == null) return null;
-        var pool = CObjectPoolingSystem.Instance;
+        var pool = Pool;
         return pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
     }
 

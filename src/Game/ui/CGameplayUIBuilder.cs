@@ -4,6 +4,7 @@ using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.app;
 using RunRumble.Game.content.procedural;
+using RunRumble.Game.engine;
 
 namespace RunRumble.Game.ui;
 
@@ -62,7 +63,7 @@ public static class CGameplayUIBuilder
 
         var play = UiFactory.CreateButton(t, "PlayButton", "PLAY", new Vector2(360, 120), Green, 64);
         play.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(360, 120), new Vector2(0.5f, 0.5f));
-        play.OnClick.AddListener(static () => CAppBase.Instance?.StartPlay());
+        play.OnClick.AddListener(static () => CGameServices.RequireCurrent<CAppBase>("The play button").StartPlay());
         var hint = UiFactory.CreateText(t, "Hint", "Steer: drag or arrow keys   Attack: swipe up", 28, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleCenter, new Vector2(900, 40));
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(900, 40), new Vector2(0.5f, 0.5f));
         hint.OutlineWidth = 2f;
@@ -169,12 +170,12 @@ public static class CGameplayUIBuilder
             ui.RaceResultUIEndWithSuccess = resultUi;
             var triple = UiFactory.CreateButton(t, "Win3XButton", "Win 3X", new Vector2(300, 104), Orange, 40);
             triple.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-170, 80), new Vector2(300, 104), new Vector2(0.5f, 0.5f));
-            triple.OnClick.AddListener(static () => CAppBase.Instance?.OnNextLevelWithWithMultipliedCoinClicked());
+            triple.OnClick.AddListener(static () => CGameServices.RequireCurrent<CAppBase>("The Win 3X button").OnNextLevelWithWithMultipliedCoinClicked());
             ui.TextWinCointMultiplied = triple.SceneObject.GetComponentInChildren<Text>();
             if (ui.TextWinCointMultiplied != null) ui.TextWinCointMultiplied.LineSpacing = 0.9f;
             var next = UiFactory.CreateButton(t, "NextButton", "Next", new Vector2(300, 104), Green, 56);
             next.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(170, 80), new Vector2(300, 104), new Vector2(0.5f, 0.5f));
-            next.OnClick.AddListener(static () => CAppBase.Instance?.OnNextLevelClicked());
+            next.OnClick.AddListener(static () => CGameServices.RequireCurrent<CAppBase>("The next-level button").OnNextLevelClicked());
             ui.PanalGameEndWithSuccess = panel.SceneObject;
         }
         else
@@ -184,7 +185,7 @@ public static class CGameplayUIBuilder
             ui.RaceResultUIEndWithFail = resultUi;
             var restart = UiFactory.CreateButton(t, "RestartButton", "Restart", new Vector2(340, 104), Blue, 56);
             restart.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 104), new Vector2(0.5f, 0.5f));
-            restart.OnClick.AddListener(static () => CAppBase.Instance?.OnRestartClicked());
+            restart.OnClick.AddListener(static () => CGameServices.RequireCurrent<CAppBase>("The restart button").OnRestartClicked());
             ui.PanalGameEndWithFail = panel.SceneObject;
         }
         panel.SceneObject.SetActive(false);

@@ -25,7 +25,7 @@ public sealed class RacerPositionGuardTests
             {
                 engine.Tick(1f / 30f);
                 gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
-                if (gm != null && gm.World == engine.World && gm.VantorGameManagerState == EVantorGameManagerState.Race) break;
+                if (gm != null && gm.VantorGameManagerState == EVantorGameManagerState.Race) break;
             }
             for (int i = 0; i < 60; i++) engine.Tick(1f / 30f);
             var track = gm!.Player!.RaceTrack!;

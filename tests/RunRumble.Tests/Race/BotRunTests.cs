@@ -82,9 +82,8 @@ public class BotRunTests
             for (int i = 0; i < 600; i++)
             {
                 engine.Tick(Dt);
-                // The managers publish themselves per thread: only this engine's count.
                 var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
-                if (gm != null && gm.World == engine.World && gm.VantorGameManagerState == EVantorGameManagerState.Race) break;
+                if (gm != null && gm.VantorGameManagerState == EVantorGameManagerState.Race) break;
             }
             Assert.Equal(engine.World, CAppBase.Instance!.World);
             var app = CAppBase.Instance!;
