@@ -21,6 +21,8 @@ internal static class WindowHost
     public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script, HostRun run, DesktopOptions desktop)
     {
         var bench = desktop.RenderBench is { } benchSeconds ? new RenderBench(benchSeconds) : null;
+        // The slow generated content is made on worker threads while the window opens.
+        var warmup = ContentWarmup.Start();
         bool vsync = bench == null && engine.Settings.GetInt(VSyncKey, 1) != 0;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RUNRUMBLE_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
@@ -40,6 +42,9 @@ internal static class WindowHost
 
         var fonts = new FontCache();
         Log.Info(fonts.Path != null ? $"Overlay font: {fonts.Path}" : "Overlay font: built-in");
+        ShowLoading(fonts, 0.05f);
+        if (bench != null) bench.FirstFrameMs = SinceLaunchMs();
+        Log.Info($"First frame after {SinceLaunchMs():0} ms");
         var renderer = new SceneRenderer();
         var post = new PostChain(renderer.Gpu) { AntiAliasing = ChooseAntiAliasing(engine, desktop) };
         Log.Info($"Anti-aliasing: {AntiAliasingNames.Name(post.AntiAliasing)}, vertical sync {(vsync ? "on" : "off")}");
@@ -51,6 +56,14 @@ internal static class WindowHost
         var audio = Audio.RaylibAudioOutput.TryOpen();
         if (audio != null) Engine.Audio.AudioMixer.Of(engine).Output = audio;
 
+        // The loading screen stays up, its bar filling, until the workers are done.
+        while (!warmup.Done && !Raylib.WindowShouldClose() && run.Signal == null)
+        {
+            ShowLoading(fonts, 0.1f + 0.7f * warmup.Progress);
+            Thread.Sleep(15); // leave the processor to the workers
+        }
+        if (warmup.Failure is { } failure) Log.Warning($"Content made at start-up failed on its worker ({failure.Message}); the game makes it when it needs it");
+        ShowLoading(fonts, 0.9f);
         run.StartGame(engine);
         if (options.FixedDt is { } fixedDt) engine.Time.MaxFrameDelta = Math.Max(engine.Time.MaxFrameDelta, fixedDt);
 
@@ -77,7 +90,6 @@ internal static class WindowHost
             Raylib.EndDrawing();
             if (bench != null)
             {
-                if (bench.FirstFrameMs < 0) bench.FirstFrameMs = SinceLaunchMs();
                 bench.AfterFrame(engine, frame);
                 if (bench.Done) break;
             }
@@ -100,6 +112,13 @@ internal static class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return engine.ExitCode;
+    }
+
+    private static void ShowLoading(FontCache fonts, float progress)
+    {
+        Raylib.BeginDrawing();
+        LoadingScreen.Draw(fonts, progress);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The command line's choice (kept in the settings), else the stored one, else FXAA.</summary>
@@ -127,6 +146,7 @@ internal static class WindowHost
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive(); // what is still queued belongs in the picture
         var image = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
