@@ -62,6 +62,12 @@ public partial class CProductSpecificGameManager
         if (EffectRunner != null && !EffectRunner.IsRunning(LensDistortionEffect)) EffectRunner.StartEffect(LensDistortionEffect);
     }
 
+    /// <summary>A light blur for short sprints: this game shows none (the call stays for the callers).</summary>
+    public void ShowLittleBlur() { }
+
+    /// <summary>The lens distortion ends by itself after its steady time: nothing to stop.</summary>
+    public void StopDistortionEffect() { }
+
     public CRaceEndParams GetRaceEndParams() => RaceEndParams;
 
     /// <summary>Development keys: G shows or hides every racer's target line, V shakes the camera.</summary>
