@@ -57,6 +57,11 @@ internal sealed unsafe class UiRenderer
                 var color = g.DrawColor;
                 if (color.A <= 0.002f) continue;
                 SetClip(g);
+                if (g.ShadowColor.A > 0f)
+                {
+                    var sc = g.ShadowColor;
+                    DrawGraphic(g, sc with { A = sc.A * color.A }, g.ShadowOffset, shadow: true);
+                }
                 var outline = g.SceneObject.GetComponent<Outline>();
                 if (outline != null && outline.Enabled && outline.EffectColor.A > 0f)
                 {
@@ -75,14 +80,14 @@ internal sealed unsafe class UiRenderer
     }
 
     /// <summary>Draws a graphic, shifted by <paramref name="offset"/> canvas units (outline copies).</summary>
-    private void DrawGraphic(Engine.UI.Graphic g, Color color, Vector2 offset)
+    private void DrawGraphic(Engine.UI.Graphic g, Color color, Vector2 offset, bool shadow = false)
     {
         _offset = offset;
         switch (g)
         {
             case Image image: DrawImage(image, color); break;
             case RawImage raw: DrawRaw(raw, color); break;
-            case Text text: DrawText(text, color); break;
+            case Text text: DrawText(text, color, shadow); break;
         }
         _offset = Vector2.Zero;
     }
@@ -116,7 +121,9 @@ internal sealed unsafe class UiRenderer
         switch (image.Type)
         {
             case ImageType.Simple:
-                if (image.Sprite == null && image.CornerRadius > 0f && IsAxisAligned(m))
+                if (image.Sprite == null && image.Hollow > 0f && IsAxisAligned(m))
+                    Rounded(m, r, image.CornerRadius, col, image.Hollow);
+                else if (image.Sprite == null && image.CornerRadius > 0f && IsAxisAligned(m))
                     Rounded(m, r, image.CornerRadius, col);
                 else Quad(TextureId(image.Sprite), m, r, new Rect(0, 0, 1, 1), col);
                 break;
@@ -160,7 +167,8 @@ internal sealed unsafe class UiRenderer
         return new Vector2(p.X, _height - p.Y);
     }
 
-    private void Rounded(in Matrix4x4 m, Rect r, float radius, Raylib_cs.Color col)
+    /// <summary>A rounded rectangle, filled, or with <paramref name="hollow"/> &gt; 0 only its border that thick (local units).</summary>
+    private void Rounded(in Matrix4x4 m, Rect r, float radius, Raylib_cs.Color col, float hollow = 0f)
     {
         var a = ToRay(m, r.XMin, r.YMax);
         var b = ToRay(m, r.XMax, r.YMin);
@@ -169,7 +177,18 @@ internal sealed unsafe class UiRenderer
         if (shortSide <= 0) return;
         float px = radius * m.M11;
         float roundness = Math.Clamp(2f * px / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(px / 2f), 4, 16), col);
+        int segments = Math.Clamp((int)(px / 2f), 4, 16);
+        if (hollow > 0f)
+        {
+            float t = MathF.Max(1f, hollow * m.M11);
+            // The line is drawn outside the rectangle: pull it in so the border stays within.
+            var inner = new Rectangle(rect.X + t, rect.Y + t, rect.Width - 2f * t, rect.Height - 2f * t);
+            if (inner.Width <= 0 || inner.Height <= 0) { Raylib.DrawRectangleRounded(rect, roundness, segments, col); return; }
+            float innerRound = Math.Clamp(2f * MathF.Max(0f, px - t) / MathF.Min(inner.Width, inner.Height), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(inner, innerRound, segments, t, col);
+            return;
+        }
+        Raylib.DrawRectangleRounded(rect, roundness, segments, col);
     }
 
     /// <summary>A textured quad over the local rectangle <paramref name="r"/> with texture coordinates <paramref name="uv"/> (v downwards).</summary>
@@ -296,7 +315,8 @@ internal sealed unsafe class UiRenderer
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     };
 
-    private void DrawText(Text text, Color color)
+    /// <summary>Draws a text with its outline; as a <paramref name="shadow"/> the outline takes the text's (shadow) colour.</summary>
+    private void DrawText(Text text, Color color, bool shadow = false)
     {
         var value = text.Value;
         if (value.Length == 0) return;
@@ -318,8 +338,8 @@ internal sealed unsafe class UiRenderer
 
         if (text.OutlineWidth > 0f)
         {
-            var oc = text.OutlineColor;
-            var outline = Coords.ToRaylib(oc with { A = oc.A * color.A });
+            var oc = shadow ? color : text.OutlineColor;
+            var outline = Coords.ToRaylib(shadow ? color : oc with { A = oc.A * color.A });
             float d = text.OutlineWidth * pixelScale;
             for (int k = 0; k < OutlineDirections.Length; k++)
                 DrawLines(text, font, m, r, lines, top, lineHeight, glyphDrop, size, pixelSize, OutlineDirections[k] * d, outline);

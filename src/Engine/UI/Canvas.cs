@@ -29,6 +29,10 @@ public sealed class Canvas : Component
     public bool ScaleWithDistance = true;
     /// <summary>World space: hidden beyond this distance from the camera (0 = never).</summary>
     public float MaxDistance;
+    /// <summary>World space, shrinking with distance: screen pixels per canvas unit kept within these bounds
+    /// (0 = no bound), so a tag stays readable far away and does not grow huge up close. Scaled with the
+    /// screen like a screen canvas (the bounds are for the 1280 × 720 reference).</summary>
+    public float MinPixelScale, MaxPixelScale;
     /// <summary>World space: the camera that projects it (the main camera when empty).</summary>
     public Rendering.Camera? WorldCamera;
 

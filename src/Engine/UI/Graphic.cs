@@ -13,6 +13,10 @@ public abstract class Graphic : Component
 {
     public Color Color = Color.White;
     public bool RaycastTarget = true;
+    /// <summary>A copy drawn behind the graphic in this colour (clear: none), shifted by <see cref="ShadowOffset"/>.</summary>
+    public Color ShadowColor = Color.Clear;
+    /// <summary>Shift of the drop shadow in the element's own units (y up).</summary>
+    public Vector2 ShadowOffset = new(0f, -3f);
 
     private RectTransform? _rect;
 

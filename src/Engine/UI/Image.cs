@@ -17,6 +17,8 @@ public sealed class Image : Graphic
     public bool PreserveAspect;
     /// <summary>Rounded corners of a plain-colour image, in canvas units.</summary>
     public float CornerRadius;
+    /// <summary>Above 0: a plain-colour image draws only its border, this thick (canvas units): rims and frames.</summary>
+    public float Hollow;
     /// <summary>Nine-slice borders in sprite pixels: left, bottom, right, top.</summary>
     public Vector4 Border;
     /// <summary>Canvas units per sprite pixel of the nine-slice borders.</summary>

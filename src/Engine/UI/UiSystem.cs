@@ -172,6 +172,11 @@ public sealed class UiSystem : IEngineSystem
             if (p.Z <= cam.Near || (canvas.MaxDistance > 0f && p.Z > canvas.MaxDistance)) { rt.IsLaidOut = false; return; }
             float focal = h * 0.5f / MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad * 0.5f);
             float px = canvas.ScaleWithDistance ? t.LossyScale.X * focal / p.Z : referenceScale;
+            if (canvas.ScaleWithDistance)
+            {
+                if (canvas.MinPixelScale > 0f) px = MathF.Max(px, canvas.MinPixelScale * referenceScale);
+                if (canvas.MaxPixelScale > 0f) px = MathF.Min(px, canvas.MaxPixelScale * referenceScale);
+            }
             if (!Matrix4x4.Invert(t.LocalToWorldMatrix, out var worldToCanvas) || px <= 0f) { rt.IsLaidOut = false; return; }
             canvas.CurrentScale = px;
             // Canvas units to pixels around the projected point: always facing the camera.
