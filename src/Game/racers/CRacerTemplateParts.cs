@@ -57,23 +57,6 @@ public static class CRacerTemplateParts
     private static void AddHealthBar(SceneObject racer)
     {
         if (racer.GetComponentInChildren<CHealthBar>(includeInactive: true) != null) return;
-        var canvas = UiFactory.CreateWorldCanvas("HealthBar", racer.Transform, new Vector3(0, 2.3f, 0), new Vector2(230, 70), 0.01f, racer.Transform);
-        canvas.SceneObject.Tag = CProductSpecificItemTags.HealthBar;
-        var t = canvas.Transform;
-        var bar = canvas.SceneObject.AddComponent<CHealthBar>();
-        var back = UiFactory.CreateImage(t, "Back", new Color(0, 0, 0, 0.5f), new Vector2(200, 16));
-        back.RectTransform.AnchoredPosition = new Vector2(10, -18);
-        back.CornerRadius = 6f;
-        var fill = UiFactory.CreateImage(back.Transform, "Fill", new Color(0.3f, 0.9f, 0.35f));
-        fill.RectTransform.Stretch(2, 2, 2, 2);
-        fill.Type = ImageType.Filled;
-        fill.CornerRadius = 5f;
-        bar.mImage = fill;
-        bar.Flag = UiFactory.CreateImage(t, "Flag", Color.White, new Vector2(42, 28));
-        bar.Flag.RectTransform.AnchoredPosition = new Vector2(-85, 14);
-        bar.Name = UiFactory.CreateText(t, "Name", "", 26, Color.White, TextAnchor.MiddleLeft, new Vector2(150, 32));
-        bar.Name.RectTransform.AnchoredPosition = new Vector2(20, 14);
-        bar.Name.OutlineWidth = 2f;
-        bar.RacerBase = racer.GetComponent<CRacerBase>();
+        CHealthBar.Build(racer);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RunRumble.Engine.UI;
+using RunRumble.Game.control;
 
 namespace RunRumble.Game.ui;
 
@@ -54,6 +55,9 @@ public sealed class CFlyingReward
         obj.SetActive(true);
     }
 
+    /// <summary>Height of the arc the text flies on at the top of its flight (canvas units).</summary>
+    public const float ArcPixels = 90f;
+
     /// <summary>Moves the text on; true once it has arrived.</summary>
     public bool Step(float now, Vector3 destination, float flight_sec)
     {
@@ -61,8 +65,11 @@ public sealed class CFlyingReward
         if (t >= 1f) return true;
         var tr = Label.Transform;
         float s = t < 0f ? 0f : t;
-        tr.LocalScale = new Vector3(s, s, s);
-        var p = Vector2.Lerp(From, new Vector2(destination.X, destination.Y), s);
+        // Pops to full size with a small overshoot, and hops up before it drops onto the counter.
+        float size = Easing.BackOutCubic(s);
+        tr.LocalScale = new Vector3(size, size, size);
+        var p = Vector2.Lerp(From, new Vector2(destination.X, destination.Y), Easing.InQuadratic(s));
+        p.Y += ArcPixels * (Label.RectTransform.Canvas?.CurrentScale ?? 1f) * MathF.Sin(MathF.PI * s);
         tr.Position = new Vector3(p, 0f);
         return false;
     }

@@ -1,11 +1,14 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using RunRumble.Engine.Audio;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
+using RunRumble.Engine.Timing;
 using RunRumble.Engine.UI;
 using RunRumble.Game.app;
+using RunRumble.Game.control;
 using RunRumble.Game.engine;
 using RunRumble.Game.fx;
 using RunRumble.Game.racers;
@@ -21,10 +24,11 @@ namespace RunRumble.Game.ui;
 public class CGameplayUIBase : Component
 {
     public const float RewardFlightSec = 0.35f;
-    public const int RewardSlots = 24;
-    public const float AchivementPopSec = 0.25f;
-    public const float AchivementHoldSec = 0.9f;
+    public const int RewardSlots = CRewardFlights.Slots;
+    public const float AchivementHoldSec = 1.1f;
     public const float AchivementFadeSec = 0.35f;
+    /// <summary>How long win particles placed in front of the camera follow it.</summary>
+    public const float WinParticlesFollowSec = 3f;
 
     /// <summary>The gameplay UI of the engine running now (a service of that engine).</summary>
     public static CGameplayUIBase? Instance => CGameServices.Current<CGameplayUIBase>();
@@ -50,6 +54,21 @@ public class CGameplayUIBase : Component
     public SceneObject? WeaponInventroy;
     public Text? ItemName, ItemCount;
     public Text? MainMenuTotalCoins;
+    /// <summary>Counts the main menu's coin total up (on the total's own object; found when first enabled).</summary>
+    public CUIAnimations? MainMenuTotalCoinsCounter;
+    /// <summary>Counts the level's coins up on the HUD as rewards land (on the coin text's object).</summary>
+    public CUIAnimations? CollectedCoinsCounter;
+    /// <summary>The pop of the coin counter on each landing (on <see cref="RewardDestination"/>).</summary>
+    public CUIAnimations? RewardDestinationAnimation;
+    /// <summary>The pop and fade of the centred achievement text (on <see cref="AchivementObject"/>).</summary>
+    public CUIAnimations? AchivementAnimation;
+    /// <summary>The HUD's level progress in stages, with this level's and the next level's numbers at its ends.</summary>
+    public CStagedProgressUI? StagedProgress;
+    /// <summary>Segments of the staged progress bar: the race in thirds.</summary>
+    public int ProgressStages = 3;
+    /// <summary>The carried item's slot (icon, name, count), shown while an item is carried.</summary>
+    public SceneObject? ItemSlot;
+    public Image? ItemIcon;
     public bool ForceFeverModeOff, ForceProgressBarOff;
     public float FailEmojiCamDistaceMeter = 2f;
     public Vector3 FailEmojiScale = new(0.75f, 0.75f, 0.75f);
@@ -67,10 +86,15 @@ public class CGameplayUIBase : Component
     public string AchivementTextShown = "";
     public float AchivementShownAt = float.MinValue;
 
-    private readonly CFlyingReward?[] _rewards = new CFlyingReward?[RewardSlots];
-    private int _rewardsBuilt;
+    public readonly CRewardFlights Rewards = new();
     private int _formattedCoins = int.MinValue, _shownItemCount = int.MinValue, _shownCoins = int.MinValue, _shownTotal = int.MinValue;
     private string _shownLevel = "";
+    private string? _shownItemName;
+    /// <summary>The routine that keeps fresh win particles in front of the camera.</summary>
+    protected Routine? WinParticlesRoutine;
+    private int _stagesPassed;
+    private bool _achivementFading;
+    private OnUIAnimationFinishedDelegate? _hideAchivement;
 
     private CRaceEvents? _events;
 
@@ -85,8 +109,16 @@ public class CGameplayUIBase : Component
         mAudioSource = Cam?.SceneObject.GetComponent<AudioSource>();
         TapAndDragIndicator?.SetActive(false);
         AchivementObjectCache = new CAchivementObjectCache(AchivementObject);
+        AchivementAnimation = AchivementObject?.GetComponent<CUIAnimations>();
+        _hideAchivement = HideAchivement;
+        AchivementAnimation?.SetOnGroupAlphaAnimationFinished(_hideAchivement);
         AchivementObject?.SetActive(false);
+        CollectedCoinsCounter = CollectedCoinsText?.SceneObject.GetComponent<CUIAnimations>();
+        RewardDestinationAnimation = RewardDestination?.GetComponent<CUIAnimations>();
+        Rewards.Landed = RewardTransformComplete;
     }
+
+    protected override void OnFirstEnabled() => MainMenuTotalCoinsCounter = MainMenuTotalCoins?.SceneObject.GetComponent<CUIAnimations>();
 
     protected override void OnDestroyed()
     {
@@ -100,8 +132,9 @@ public class CGameplayUIBase : Component
     {
         if (ForceFeverModeOff) FeverModePanel?.SetActive(false);
         if (ForceProgressBarOff) ProgressBar?.SetActive(false);
-        AnimateAchivement();
-        FlyRewards();
+        FadeAchivement();
+        var dest = RewardDestination != null ? RewardDestination.Transform.Position : Vector3.Zero;
+        Rewards.Step(Time.TimeF, dest, RewardFlightSec);
     }
 
     // ---- Screens ----
@@ -136,9 +169,10 @@ public class CGameplayUIBase : Component
 
     public void ShowGamePlayUIs()
     {
-        PrepareRewardSlots();
+        Rewards.Prepare(World, RewardText, RewardTextVeryImportant);
         _shownCoins = 0;
-        SetText(CollectedCoinsText, "0");
+        if (CollectedCoinsCounter != null) CollectedCoinsCounter.SetCounterText(0);
+        else SetText(CollectedCoinsText, "0");
         if (ShowGoodLuckAnim) PlayAchivementAnim("Good Luck");
         SetActive(MainMenuPanel, false);
         SetActive(GamePlayPanel, true);
@@ -148,7 +182,16 @@ public class CGameplayUIBase : Component
             ParticlesWinInstance = null;
         }
         SetActive(RestartPanel, false);
+        if (StagedProgress != null)
+        {
+            StagedProgress.SetStageCount(ProgressStages);
+            _stagesPassed = 0;
+        }
+        OnPlayStarted();
     }
+
+    /// <summary>The HUD has just come up for a new race.</summary>
+    protected virtual void OnPlayStarted() { }
 
     public virtual void ShowWinUIs()
     {
@@ -173,7 +216,7 @@ public class CGameplayUIBase : Component
 
     public void CloseWeaponInventory() => SetActive(WeaponInventroy, false);
 
-    /// <summary>Win particles from their template, in front of the camera (or at <see cref="ParticlesWinPos"/>); none without a template.</summary>
+    /// <summary>Win particles from their template, in front of the camera for a few seconds (or at <see cref="ParticlesWinPos"/>); none without a template.</summary>
     public virtual void InitWinParticles(bool rel_to_cam)
     {
         if (ParticlesWinInstance != null || ParticlesWin == null) return;
@@ -181,10 +224,22 @@ public class CGameplayUIBase : Component
         ParticlesWinInstance = pool != null ? pool.GetSceneNodeFromPool(ParticlesWin) : CSceneUtil.Clone(ParticlesWin);
         if (ParticlesWinInstance == null) return;
         ParticlesWinInstance.SetActive(true);
-        if (rel_to_cam && Cam != null)
-            ParticlesWinInstance.Transform.Position = Cam.Transform.Position + Cam.Transform.Forward * WinParticleDistFromCam;
-        else
-            ParticlesWinInstance.Transform.Position = ParticlesWinPos;
+        var cam = Camera.Main ?? Cam;
+        if (rel_to_cam && cam != null) WinParticlesRoutine = StartRoutine(PositionWinParticles(ParticlesWinInstance, cam, WinParticleDistFromCam, WinParticlesFollowSec));
+        else ParticlesWinInstance.Transform.Position = ParticlesWinPos;
+    }
+
+    /// <summary>Keeps the particles <paramref name="dist_from_cam"/> in front of the camera for a while, then leaves them there.</summary>
+    public static IEnumerator PositionWinParticles(SceneObject win_particle, Camera cam, float dist_from_cam, float duration_sec)
+    {
+        var timer = new CTickTock();
+        timer.Tick();
+        while (timer.Tock() <= duration_sec)
+        {
+            if (!win_particle.IsAlive) yield break;
+            win_particle.Transform.Position = cam.Transform.Position + cam.Transform.Forward * dist_from_cam;
+            yield return null;
+        }
     }
 
     public SceneObject? GetParticlesWinInstance() => ParticlesWinInstance;
@@ -199,6 +254,25 @@ public class CGameplayUIBase : Component
     public void SetProgressPercent(float val)
     {
         if (ImageProgressFill != null) ImageProgressFill.FillAmount = val * 0.01f;
+        FeedStages(val);
+    }
+
+    /// <summary>Each segment of the staged bar shows its share of the race; a stage finishes as the racer passes it.</summary>
+    private void FeedStages(float percent)
+    {
+        var bar = StagedProgress;
+        if (bar == null) return;
+        var items = bar.StageItems;
+        int n = items.Length;
+        if (n == 0) return;
+        float x = Math.Clamp(percent * 0.01f, 0f, 1f) * n;
+        for (int i = 0; i < n; i++) bar.SetProgressPercents(i, Math.Clamp((x - i) * 100f, 0f, 100f));
+        // The bar takes one finished stage per frame.
+        if (_stagesPassed < (int)x && !bar.IsStageFinish && bar.CurrentStageState == EStageState.StageProcessing)
+        {
+            _stagesPassed++;
+            bar.SetIsStageFinish(true);
+        }
     }
 
     public void SetItemCount(int val)
@@ -206,14 +280,22 @@ public class CGameplayUIBase : Component
         if (val == _shownItemCount) return; // called every frame: format only on change
         _shownItemCount = val;
         SetText(ItemCount, CNumberText.Of(val));
+        SetActive(ItemSlot, val > 0);
     }
 
-    public void SetItemName(string val) => SetText(ItemName, val);
+    public void SetItemName(string val)
+    {
+        if (ReferenceEquals(val, _shownItemName)) return;
+        _shownItemName = val;
+        SetText(ItemName, val);
+        if (ItemIcon != null) ItemIcon.Sprite = CItemIconLookup.For(val);
+    }
 
     public void SetLevel(string level)
     {
         _shownLevel = level;
         SetText(LevelText, level);
+        if (StagedProgress != null && int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) StagedProgress.SetLevels(n);
     }
 
     /// <summary>The level text last set.</summary>
@@ -231,29 +313,8 @@ public class CGameplayUIBase : Component
         SetText(TextLooseCoinBaseValue, s);
     }
 
-    // Made up front for the usual coin counts, so picking up coins mid-race never makes a string.
-    private static readonly Dictionary<int, string> WinTripleTexts = PrefillWinTripleTexts();
-
-    private static Dictionary<int, string> PrefillWinTripleTexts()
-    {
-        var texts = new Dictionary<int, string>(CNumberText.Prefilled);
-        for (int i = 0; i < CNumberText.Prefilled; i++) texts[i] = "Win 3X\n" + (i * 3).ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-
     /// <summary>"Win 3X", a line break and three times the coins; made once per value (the coins change all race long).</summary>
-    public static string WinTripleText(int coins)
-    {
-        lock (WinTripleTexts)
-        {
-            if (!WinTripleTexts.TryGetValue(coins, out var t))
-            {
-                t = "Win 3X\n" + (coins * 3).ToString(CultureInfo.InvariantCulture);
-                if (WinTripleTexts.Count < 1 << 14) WinTripleTexts[coins] = t;
-            }
-            return t;
-        }
-    }
+    public static string WinTripleText(int coins) => CWinTripleText.For(coins);
 
     public void SetGameResultText(string val)
     {
@@ -263,9 +324,14 @@ public class CGameplayUIBase : Component
 
     public void SetMainMenuTotalCoins(int val)
     {
+        if (MainMenuTotalCoinsCounter != null)
+        {
+            MainMenuTotalCoinsCounter.AnimateCounterText(val); // nothing when it already counts to val
+            return;
+        }
         if (val == _shownTotal) return;
         _shownTotal = val;
-        SetText(MainMenuTotalCoins, val.ToString(CultureInfo.InvariantCulture));
+        SetText(MainMenuTotalCoins, CNumberText.Of(val));
     }
 
     public virtual void SetWinParticlesPosition(Vector3 pos) => ParticlesWinPos = pos;
@@ -287,6 +353,13 @@ public class CGameplayUIBase : Component
         }
         cache.BaseColor = col;
         AchivementObject?.SetActive(true);
+        _achivementFading = false;
+        var anim = AchivementAnimation;
+        if (anim == null) return;
+        // A new text cuts the last one short: it pops in again from small, fully opaque.
+        anim.GroupAlphaRoutine.Stop();
+        if (anim.m_CanvasGroup != null) anim.m_CanvasGroup.Alpha = 1f;
+        anim.ScaleFromToElasticOut(0.35f, 1f, 2.6f);
     }
 
     public virtual void ShowAchivement(int successive_hit_count)
@@ -305,30 +378,21 @@ public class CGameplayUIBase : Component
         PlayAchivementAnim(text);
     }
 
-    /// <summary>Pops the text in, holds it, then fades it out.</summary>
-    private void AnimateAchivement()
+    /// <summary>After its hold the achievement text fades out, then hides.</summary>
+    private void FadeAchivement()
     {
         var obj = AchivementObject;
-        if (obj == null || !obj.ActiveSelf) return;
-        float t = Time.TimeF - AchivementShownAt;
-        float scale, alpha = 1f;
-        if (t < AchivementPopSec) scale = 0.4f + 0.8f * (t / AchivementPopSec);
-        else if (t < AchivementPopSec + 0.1f) scale = 1.2f - 2f * (t - AchivementPopSec);
-        else scale = 1f;
-        float fadeFrom = AchivementPopSec + AchivementHoldSec;
-        if (t > fadeFrom) alpha = 1f - (t - fadeFrom) / AchivementFadeSec;
-        if (alpha <= 0f)
-        {
-            obj.SetActive(false);
-            return;
-        }
-        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        var text = AchivementObjectCache.mText;
-        if (text != null)
-        {
-            var c = AchivementObjectCache.BaseColor;
-            text.Color = new Color(c.R, c.G, c.B, c.A * alpha);
-        }
+        if (obj == null || !obj.ActiveSelf || _achivementFading) return;
+        if (Time.TimeF - AchivementShownAt < AchivementHoldSec) return;
+        _achivementFading = true;
+        if (AchivementAnimation != null) AchivementAnimation.GroupAlphaFromToLinear(1f, 0f, 1f / AchivementFadeSec);
+        else obj.SetActive(false);
+    }
+
+    private void HideAchivement()
+    {
+        if (_achivementFading) AchivementObject?.SetActive(false);
+        _achivementFading = false;
     }
 
     // ---- Flying rewards ----
@@ -351,91 +415,26 @@ public class CGameplayUIBase : Component
         var screen = Cam != null ? Cam.WorldToScreenPoint(position, engine.ScreenWidth, engine.ScreenHeight) : Vector3.Zero;
         var start = new Vector2(screen.X + CSceneUtil.GetRandomRange(0, 50) + screen_offset.X,
             screen.Y + CSceneUtil.GetRandomRange(0, 50) + screen_offset.Y);
-        var slot = TakeRewardSlot(template);
-        if (slot == null)
-        {
-            // Nothing to fly: the reward lands at once.
-            RewardTransformComplete(reward);
-            return;
-        }
-        slot.Start(reward, start, Time.TimeF);
+        Rewards.Start(World, template, reward, start, Time.TimeF);
     }
 
-    /// <summary>Makes the flying reward texts before the race, so a pick-up never builds one while racing.</summary>
-    private void PrepareRewardSlots()
-    {
-        if (_rewardsBuilt > 0) return;
-        for (int i = 0; i < RewardSlots; i++)
-        {
-            var template = i < RewardSlots - 6 ? RewardText : RewardTextVeryImportant;
-            if (template == null) continue;
-            var obj = World.Clone(template.SceneObject, template.Transform.Parent);
-            obj.SetActive(false);
-            _rewards[_rewardsBuilt++] = new CFlyingReward(template, obj.GetComponent<Text>()!);
-        }
-    }
-
-    private CFlyingReward? TakeRewardSlot(Text? template)
-    {
-        if (template == null) return null;
-        for (int i = 0; i < _rewardsBuilt; i++)
-        {
-            var r = _rewards[i]!;
-            if (!r.InFlight && r.Template == template) return r;
-        }
-        if (_rewardsBuilt < RewardSlots)
-        {
-            var obj = World.Clone(template.SceneObject, template.Transform.Parent);
-            obj.SetActive(false);
-            var slot = new CFlyingReward(template, obj.GetComponent<Text>()!);
-            _rewards[_rewardsBuilt++] = slot;
-            return slot;
-        }
-        // Every slot is flying: the oldest lands now and carries the new one.
-        var oldest = _rewards[0]!;
-        for (int i = 1; i < _rewardsBuilt; i++)
-            if (_rewards[i]!.StartedAt < oldest.StartedAt) oldest = _rewards[i]!;
-        RewardTransformComplete(oldest.Reward);
-        oldest.Land();
-        return oldest;
-    }
-
-    private void FlyRewards()
-    {
-        if (_rewardsBuilt == 0) return;
-        var dest = RewardDestination != null ? RewardDestination.Transform.Position : Vector3.Zero;
-        float now = Time.TimeF;
-        for (int i = 0; i < _rewardsBuilt; i++)
-        {
-            var r = _rewards[i]!;
-            if (!r.InFlight) continue;
-            if (r.Step(now, dest, RewardFlightSec))
-            {
-                RewardTransformComplete(r.Reward);
-                r.Land();
-            }
-        }
-    }
-
-    /// <summary>A reward has landed on the counter: it is told as <see cref="SRewardLanded"/> (the saved total counts it) and the counter shows the race's coins.</summary>
+    /// <summary>
+    /// A reward has landed on the counter: it is told as <see cref="SRewardLanded"/> (the saved total
+    /// counts it), the counter pops and counts up to the race's coins.
+    /// </summary>
     public void RewardTransformComplete(int reward)
     {
         Events.Raise(new SRewardLanded(reward));
         int coins = CoinCollected;
-        if (coins != _shownCoins)
-        {
-            _shownCoins = coins;
-            SetText(CollectedCoinsText, CNumberText.Of(coins));
-        }
+        RewardDestinationAnimation?.ScaleDownUpElastic(0.8f);
+        if (coins == _shownCoins) return;
+        _shownCoins = coins;
+        if (CollectedCoinsCounter != null) CollectedCoinsCounter.AnimateCounterText(coins);
+        else SetText(CollectedCoinsText, CNumberText.Of(coins));
     }
 
     /// <summary>Rewards still on their way to the counter.</summary>
-    public int RewardsInFlight()
-    {
-        int n = 0;
-        for (int i = 0; i < _rewardsBuilt; i++) if (_rewards[i]!.InFlight) n++;
-        return n;
-    }
+    public int RewardsInFlight() => Rewards.InFlight;
 
     // ---- Tutorial indicators ----
 

@@ -1,4 +1,6 @@
-using System.Globalization;
+using System.Numerics;
+using RunRumble.Engine.Input;
+using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.app;
@@ -21,12 +23,19 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     public CRaceResultUI? RaceResultUIEndWithSuccess, RaceResultUIEndWithFail;
     /// <summary>The HUD's race position display (number and suffix), hidden while a result list shows.</summary>
     public SceneObject? RacePositionGroup;
+    /// <summary>The pop of the race position (found at creation on the parent of the position number).</summary>
+    public CUIAnimations? RacePositionAnim;
+    /// <summary>The stars of the win panel.</summary>
+    public CStarRatingUI? StarRating;
+    /// <summary>The emoji and confetti templates.</summary>
+    public CHudEffects? Effects;
     public List<CRacerResult> RaceResult = new();
 
     /// <summary>The race position shown now (−1 when none is shown).</summary>
     public int ShownRacePosition = -1;
 
-    private static readonly string[] Numbers = BuildNumbers(64);
+    /// <summary>The emoji shown last, over whom (for tests and tools).</summary>
+    public SceneObject? LastEmoji;
 
     protected override void OnCreated()
     {
@@ -38,6 +47,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         Events.Dodged += OnDodged;
         Events.ItemKnockedOut += OnItemKnockedOut;
         Events.RaceEnded += OnRaceEnded;
+        RacePositionAnim = TextRacePositionNumberField?.Transform.Parent?.SceneObject.GetComponent<CUIAnimations>();
     }
 
     protected override void OnDestroyed()
@@ -85,7 +95,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
 
     private void OnDodged(SDodged e)
     {
-        PlayAchivementAnim("Wooww, Great Dodge X" + e.SuccessiveDodges.ToString(CultureInfo.InvariantCulture));
+        PlayAchivementAnim(CPraiseTexts.Dodge(e.SuccessiveDodges), CUIStyle.WeaponPraise);
         PlaySuccessiveDodgeEmotion(e.Racer, e.SuccessiveDodges);
     }
 
@@ -96,6 +106,52 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     {
         var manager = CGameServices.Optional<CProductSpecificGameManager>(this);
         if (manager != null) RaceResult = manager.RaceResult;
+    }
+
+    protected override void OnPlayStarted() => Effects?.FillPool();
+
+    protected override void OnUpdate()
+    {
+        base.OnUpdate();
+        // Development aids: F6 shows a praise text and the emojis over the player and the nearest rival;
+        // F7 and F8 show the win and the fail panel with the race's standings so far.
+        var input = World.Engine.Input;
+        if (input.GetKeyDown(KeyCode.F6)) ShowPraiseSample();
+        if (input.GetKeyDown(KeyCode.F7)) PreviewResult(true);
+        if (input.GetKeyDown(KeyCode.F8)) PreviewResult(false);
+    }
+
+    private void PreviewResult(bool win)
+    {
+        var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+        var track = gm?.RaceTrack;
+        if (gm == null || track == null) return;
+        RaceResult = CRaceResultRows.Build(track.GetRacePositions(), gm.AllPlayers);
+        SetGameResultText(win ? "Perfect!\nYou Win" : "Failed");
+        SetCoinCollected(gm.CoinCollected);
+        if (win) ShowWinUIs();
+        else ShowFailUIs();
+    }
+
+    private void ShowPraiseSample()
+    {
+        var gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+        var player = gm?.Player;
+        if (player == null) return;
+        ShowHitAchivement(6);
+        PlaySuccessiveHitEmotion(player, 2);
+        var track = gm!.RaceTrack;
+        var racers = track?.GetAllRacers();
+        if (racers == null) return;
+        CRacerBase? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < racers.Count; i++)
+        {
+            if (racers[i] == player) continue;
+            float d = Vector3.DistanceSquared(racers[i].Transform.Position, player.Transform.Position);
+            if (d < best) { best = d; nearest = racers[i]; }
+        }
+        CreateEmojiEffect(nearest, EEmoji.Eliminated);
     }
 
     /// <summary>The ordinal suffix shown after a race position, in capitals: 1ST, 2ND, 3RD, 4TH, 11TH-13TH, 21ST, 22ND...</summary>
@@ -121,67 +177,110 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
             SetText(TextRacePositionNumberSuffixField, "");
             return;
         }
-        SetText(TextRacePositionNumberField, pos < Numbers.Length ? Numbers[pos] : pos.ToString(CultureInfo.InvariantCulture));
+        SetText(TextRacePositionNumberField, CNumberText.Of(pos));
         SetText(TextRacePositionNumberSuffixField, SuffixFor(pos));
+        RacePositionAnim?.ScaleDownUpElastic(0.6f);
     }
 
     public void ShowRacePositionForMainPlayer(int prev_pos, int new_pos) => SetRacePosition(new_pos);
 
-    public static string HitPraise(int n) => n switch
+    public static string HitPraise(int n) => CPraiseTexts.Hit(n);
+
+    public static string WeaponHitPraise(int n) => CPraiseTexts.WeaponHit(n);
+
+    public virtual void ShowHitAchivement(int successive_hit_count) =>
+        PlayAchivementAnim(HitPraise(successive_hit_count), CUIStyle.MeleePraise);
+
+    public virtual void ShowWeaponHitAchivement(int successive_hit_count) =>
+        PlayAchivementAnim(WeaponHitPraise(successive_hit_count), CUIStyle.WeaponPraise);
+
+    public virtual void ShowEliminatedOtherPlayerAchivement(CRacerBase eliminator, CRacerBase elimanted, string other_player_name)
     {
-        <= 1 => "",
-        2 => "Great Hit",
-        3 => "Perfect Hit",
-        4 => "Awesome Hit",
-        _ => "Awesome Hit+" + (n - 4).ToString(CultureInfo.InvariantCulture),
-    };
-
-    public static string WeaponHitPraise(int n) => n switch
-    {
-        <= 0 => "",
-        1 => "Nice Strike",
-        2 => "Great Strike",
-        3 => "Amazing Strike",
-        4 => "Amazing Strike+1",
-        _ => "Amazing Strike+" + (n - 3).ToString(CultureInfo.InvariantCulture),
-    };
-
-    public virtual void ShowHitAchivement(int successive_hit_count) => PlayAchivementAnim(HitPraise(successive_hit_count));
-
-    public virtual void ShowWeaponHitAchivement(int successive_hit_count) => PlayAchivementAnim(WeaponHitPraise(successive_hit_count));
-
-    public virtual void ShowEliminatedOtherPlayerAchivement(CRacerBase eliminator, CRacerBase elimanted, string other_player_name) =>
-        PlayAchivementAnim("You Eliminated " + other_player_name);
+        PlayAchivementAnim(CPraiseTexts.YouEliminated(other_player_name), CUIStyle.EliminationPraise);
+        CreateEmojiEffect(eliminator, EEmoji.Eliminator);
+        CreateEmojiEffect(elimanted, EEmoji.Eliminated);
+    }
 
     public virtual void ShowDroppedOherPlayerItem(string other_player_name) =>
-        PlayAchivementAnim("Dropped " + other_player_name + "'s Item");
+        PlayAchivementAnim(CPraiseTexts.DroppedItem(other_player_name), CUIStyle.Gold);
 
-    /// <summary>The happy emoji over the racer after a run of hits (the emoji effects arrive with the screen effects).</summary>
-    public void PlaySuccessiveHitEmotion(CRacerBase racer, int n) { }
+    /// <summary>A happy face over the racer from the second hit of a run on.</summary>
+    public void PlaySuccessiveHitEmotion(CRacerBase racer, int n)
+    {
+        if (n > 1) CreateEmojiEffect(racer, EEmoji.SuccessiveHitHappy);
+    }
 
-    /// <summary>The happy emoji over the racer after a run of dodges (the emoji effects arrive with the screen effects).</summary>
-    public void PlaySuccessiveDodgeEmotion(CRacerBase racer, int n) { }
+    /// <summary>A winking face over the racer from the second dodge of a run on.</summary>
+    public void PlaySuccessiveDodgeEmotion(CRacerBase racer, int n)
+    {
+        if (n > 1) CreateEmojiEffect(racer, EEmoji.SuccessiveDodgeHappy);
+    }
+
+    /// <summary>An emoji from the pool, 3 m over the racer along its up vector, travelling with it.</summary>
+    public SceneObject? CreateEmojiEffect(CRacerBase? racer, EEmoji kind)
+    {
+        var template = Effects?.Emoji(kind);
+        if (racer == null || template == null || !racer.IsAlive) return null;
+        var pool = CObjectPoolingSystem.Instance;
+        var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
+        if (emoji == null) return null;
+        var rt = racer.Transform;
+        emoji.Transform.SetParent(rt, false);
+        emoji.Transform.Position = rt.Position + rt.Up * 3f;
+        emoji.SetActive(true);
+        LastEmoji = emoji;
+        return emoji;
+    }
 
     public void PlayWeaponHitAnim(string text) => PlayAchivementAnim(text);
 
     public void ShowRaceResult(List<CRacerResult> results) => RaceResult = results;
 
+    /// <summary>Stars for a win: three for first place, two for second, one for third.</summary>
+    public static int StarsForPlace(int place) => place is >= 1 and <= 3 ? 4 - place : 0;
+
     public override void ShowWinUIs()
     {
         base.ShowWinUIs();
         RaceResultUIEndWithSuccess?.ShowRaceResultUI(RaceResult);
+        if (StarRating != null)
+        {
+            int place = 0;
+            for (int i = 0; i < RaceResult.Count; i++) if (RaceResult[i].IsPlayer) place = RaceResult[i].Place;
+            CStarRatingUI.PlayStarRating(StarsForPlace(place));
+            StarRating.Enabled = true; // it switches itself off once it has played
+        }
     }
 
     public override void ShowFailUIs()
     {
         base.ShowFailUIs();
         RaceResultUIEndWithFail?.ShowRaceResultUI(RaceResult);
+        var cam = Camera.Main ?? Cam;
+        var template = Effects?.Emoji(EEmoji.Fail);
+        if (cam == null || template == null) return;
+        var pool = CObjectPoolingSystem.Instance;
+        var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
+        if (emoji == null) return;
+        emoji.Transform.SetParent(null, false);
+        emoji.Transform.Position = cam.Transform.Position + cam.Transform.Forward * FailEmojiCamDistaceMeter;
+        emoji.Transform.LocalScale = template.Transform.LocalScale * FailEmojiScale; // the template's own size, scaled
+        emoji.SetActive(true);
+        LastEmoji = emoji;
     }
 
-    private static string[] BuildNumbers(int n)
+    /// <summary>The win particles go to the race winner: on it, large, facing the camera.</summary>
+    public override void InitWinParticles(bool rel_to_cam)
     {
-        var a = new string[n];
-        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
-        return a;
+        base.InitWinParticles(rel_to_cam);
+        var fx = ParticlesWinInstance;
+        var winner = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.RaceTrack?.GetWinnerRacer();
+        if (fx == null || winner == null) return;
+        StopRoutine(WinParticlesRoutine); // the winner carries them now, not the camera
+        fx.Transform.SetParent(winner.Transform, false);
+        fx.Transform.LocalPosition = Vector3.Zero;
+        fx.Transform.LocalScale = new Vector3(12.5f, 12.5f, 12.5f);
+        var cam = Camera.Main ?? Cam;
+        if (cam != null) fx.Transform.LookAt(cam.Transform.Position, Vector3.UnitY);
     }
 }

@@ -41,6 +41,9 @@ public class GameplayUITests
         engine.Tick(Dt);
         Assert.Equal(total + 10, data.GetTotalCoins());
         Assert.Equal(0, ui.RewardsInFlight());
+        // The HUD counter counts up to the level's coins through its counter channel.
+        Assert.True(ui.CollectedCoinsCounter!.TextRoutine.Running);
+        for (int i = 0; i < 15; i++) engine.Tick(Dt);
         Assert.Equal((coins + 10).ToString(), ui.CollectedCoinsText!.Value);
     }
 

@@ -9,6 +9,7 @@ namespace RunRumble.Game.ui;
 /// finished callbacks run once. A channel is stepped at most once per frame, so starting it from
 /// another component's update and then reaching the owner's own update does not double its speed.
 /// </summary>
+[RunRumble.Engine.Scene.RuntimeState]
 public sealed class CUIAnimationChannel
 {
     internal enum EShape

@@ -1,0 +1,93 @@
+using System.Numerics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.UI;
+using RunRumble.Game.engine;
+
+namespace RunRumble.Game.ui;
+
+/// <summary>
+/// The templates of the HUD's effects in the 3D scene: the emoji faces that pop up over racers (and
+/// in front of the camera on a fail) and the confetti of a win. Templates are hidden; instances come
+/// from the object pool, which is filled for them when play starts.
+/// </summary>
+[RunRumble.Engine.Scene.RuntimeState]
+public sealed class CHudEffects
+{
+    public const int EmojiPoolCount = 6;
+    /// <summary>Size of an emoji in the world, metres.</summary>
+    public const float EmojiMetres = 1.5f;
+
+    private readonly SceneObject?[] _emoji = new SceneObject?[5];
+
+    public SceneObject? WinParticles { get; private set; }
+
+    public SceneObject? Emoji(EEmoji kind) => _emoji[(int)kind];
+
+    public static CHudEffects Build(World world, Transform parent)
+    {
+        var fx = new CHudEffects();
+        var root = new SceneObject("HudEffectTemplates", parent, world: world);
+        foreach (EEmoji kind in Enum.GetValues<EEmoji>()) fx._emoji[(int)kind] = BuildEmoji(root.Transform, kind);
+        fx.WinParticles = BuildConfetti(root.Transform);
+        return fx;
+    }
+
+    /// <summary>Fills the pool with a few of each emoji, so one popping up mid-race builds nothing.</summary>
+    public void FillPool()
+    {
+        var pool = CObjectPoolingSystem.Instance;
+        if (pool == null) return;
+        for (int i = 0; i < _emoji.Length; i++)
+            if (_emoji[i] != null) pool.CreatePool(_emoji[i]!, EmojiPoolCount, false, 0);
+    }
+
+    private static SceneObject BuildEmoji(Transform parent, EEmoji kind)
+    {
+        const float units = 128f;
+        var canvas = UiFactory.CreateWorldCanvas("Emoji" + kind, null, Vector3.Zero, new Vector2(units, units), EmojiMetres / units, parent);
+        // Readable far off, never a screenful up close.
+        canvas.MinPixelScale = 0.75f;
+        canvas.MaxPixelScale = 1.6f;
+        canvas.MaxDistance = 90f;
+        canvas.RectTransform.Pivot = new Vector2(0.5f, 0f); // it stands on its point, clear of the name tag below
+        var face = UiFactory.CreateImage(canvas.Transform, "Face", Color.White, new Vector2(units, units), CEmojiPainter.Get(kind));
+        face.RaycastTarget = false;
+        face.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
+        face.ShadowOffset = new Vector2(0f, -5f);
+        canvas.SceneObject.AddComponent<CEmojiEffect>().Face = face.Transform;
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
+
+    private static SceneObject BuildConfetti(Transform parent)
+    {
+        var root = new SceneObject("ParticlesWin", parent);
+        Color[] colours = { new(1f, 0.8f, 0.15f), new(1f, 0.35f, 0.55f), new(0.3f, 0.85f, 1f), new(0.45f, 0.95f, 0.4f) };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var obj = new SceneObject("Confetti" + i, root.Transform);
+            obj.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+            var ps = obj.AddComponent<ParticleSystem>();
+            ps.Shape = ParticleShape.Hemisphere;
+            ps.ShapeRadius = 0.6f;
+            ps.StartColor = colours[i];
+            ps.EndColor = colours[i].WithAlpha(0f);
+            ps.StartSize = 0.16f;
+            ps.EndSizeScale = 0.7f;
+            ps.StartSpeed = 7f;
+            ps.StartRandomness = 0.6f;
+            ps.StartLifetime = 2.4f;
+            ps.GravityModifier = 0.5f;
+            ps.Drag = 0.5f;
+            ps.BurstCount = 40;
+            ps.RateOverTime = 18f;
+            ps.Duration = 2f;
+            ps.Loop = true;
+            ps.MaxParticles = 160;
+            ps.Blend = ParticleBlend.Alpha;
+        }
+        root.SetActive(false);
+        return root;
+    }
+}
