@@ -138,8 +138,7 @@ public class CAppBase : Component
     {
         GameplayUI.SetFeverModePercent(GameManager.FeverModePercent);
         GameplayUI.SetProgressPercent(GameManager.ProgressPercent);
-        GameplayUI.SetItemCount(GameManager.ItemCount);
-        // The race's coins reach the UI as they change (SCoinsChanged), not by copying every frame.
+        // The race's coins (SCoinsChanged) and the carried items (item events) reach the UI as they change, not by copying every frame.
     }
 
     public virtual void GamePlayEntryUpdate()

@@ -288,7 +288,6 @@ public class CGameplayUIBase : Component
         if (ReferenceEquals(val, _shownItemName)) return;
         _shownItemName = val;
         SetText(ItemName, val);
-        if (ItemIcon != null) ItemIcon.Sprite = CItemIconLookup.For(val);
     }
 
     public void SetLevel(string level)

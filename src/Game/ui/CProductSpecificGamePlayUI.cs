@@ -4,6 +4,7 @@ using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.app;
+using RunRumble.Game.content.procedural;
 using RunRumble.Game.racers;
 using RunRumble.Game.engine;
 
@@ -47,6 +48,9 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         Events.Dodged += OnDodged;
         Events.ItemKnockedOut += OnItemKnockedOut;
         Events.RaceEnded += OnRaceEnded;
+        Events.ItemPickedUp += OnItemPickedUp;
+        Events.ItemLaunched += OnItemLaunched;
+        Events.HitTaken += OnHitTaken;
         RacePositionAnim = TextRacePositionNumberField?.Transform.Parent?.SceneObject.GetComponent<CUIAnimations>();
     }
 
@@ -60,6 +64,9 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         Events.Dodged -= OnDodged;
         Events.ItemKnockedOut -= OnItemKnockedOut;
         Events.RaceEnded -= OnRaceEnded;
+        Events.ItemPickedUp -= OnItemPickedUp;
+        Events.ItemLaunched -= OnItemLaunched;
+        Events.HitTaken -= OnHitTaken;
     }
 
     // ---- What the HUD hears from the race ----
@@ -99,7 +106,41 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         PlaySuccessiveDodgeEmotion(e.Racer, e.SuccessiveDodges);
     }
 
-    private void OnItemKnockedOut(SItemKnockedOut e) => ShowDroppedOherPlayerItem(e.Victim.Name);
+    private void OnItemKnockedOut(SItemKnockedOut e)
+    {
+        ShowDroppedOherPlayerItem(e.Victim.Name);
+        WatchItems(e.Victim);
+    }
+
+    private void OnItemPickedUp(SItemPickedUp e) => WatchItems(e.Racer);
+
+    private void OnItemLaunched(SItemLaunched e) => WatchItems(e.Racer);
+
+    private void OnHitTaken(SHitTaken e) => WatchItems(e.Victim);
+
+    /// <summary>How long after an item event the slot follows the carried items (a throw leaves the hand at its release moment).</summary>
+    public const float ItemWatchSec = 1.5f;
+
+    private CRacerBase? _itemRacer;
+    private float _itemWatchUntil = float.MinValue;
+
+    /// <summary>The human racer's carried items changed or are about to: the slot follows them for a moment.</summary>
+    private void WatchItems(CRacerBase racer)
+    {
+        if (!racer.IsOrganicPlayer()) return;
+        _itemRacer = racer;
+        _itemWatchUntil = Time.TimeF + ItemWatchSec;
+        ShowCarriedItems(racer);
+    }
+
+    /// <summary>The slot shows the item a swipe launches next and how many are carried.</summary>
+    public void ShowCarriedItems(CRacerBase racer)
+    {
+        var next = racer.GetNextAttackItem();
+        SetItemName(next != null ? CItemNames.Of(next.ItemType) : "");
+        if (ItemIcon != null) ItemIcon.Sprite = next != null ? ItemIcons.Get(next.ItemType) : null;
+        SetItemCount(racer.GetAttackItems().Count);
+    }
 
     /// <summary>The result list comes from the race manager that decided the race.</summary>
     private void OnRaceEnded(SRaceEnded e)
@@ -108,11 +149,22 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         if (manager != null) RaceResult = manager.RaceResult;
     }
 
-    protected override void OnPlayStarted() => Effects?.FillPool();
+    protected override void OnPlayStarted()
+    {
+        Effects?.FillPool();
+        _itemRacer = null;
+        SetItemName("");
+        SetItemCount(0);
+    }
 
     protected override void OnUpdate()
     {
         base.OnUpdate();
+        if (_itemRacer != null && Time.TimeF <= _itemWatchUntil)
+        {
+            if (_itemRacer.IsAlive) ShowCarriedItems(_itemRacer);
+            else _itemRacer = null;
+        }
         // Development aids: F6 shows a praise text and the emojis over the player and the nearest rival;
         // F7 and F8 show the win and the fail panel with the race's standings so far.
         var input = World.Engine.Input;
