@@ -13,7 +13,7 @@ namespace RunRumble.Bench;
 public sealed class UiBenchmark : IBenchmark
 {
     public string Name => "ui";
-    public string Description => "UI layout and pointer routing for a race HUD, result list, joystick and 8 world name tags";
+    public string Description => "UI layout and pointer routing for a race HUD, result list, joystick and 8 world name tags; the game's race HUD with every animation running";
 
     public void Run()
     {
@@ -67,6 +67,7 @@ public sealed class UiBenchmark : IBenchmark
         Measure.Run("UI frame: layout + routing (1/60 s frames)", 600, 20_000, Step);
         var ui = UiSystem.For(engine);
         Measure.Run("UI layout pass alone (what the renderer adds per frame)", 600, 20_000, ui.Layout);
+        GameHudBenchmark.Run();
     }
 
     private sealed class Pointer : IInputSource

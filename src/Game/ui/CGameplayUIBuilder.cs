@@ -17,13 +17,14 @@ namespace RunRumble.Game.ui;
 /// </summary>
 public static class CGameplayUIBuilder
 {
-    public static Canvas Build(World world, CProductSpecificGamePlayUI ui, CProductSpecificGameManager manager)
+    public static Canvas Build(World world, CProductSpecificGamePlayUI ui, CProductSpecificGameManager? manager)
     {
         var canvas = UiFactory.CreateCanvas("GameplayCanvas", 0, world);
         var root = canvas.Transform;
 
         // The joystick sits under everything else, so buttons take their presses first.
-        manager.Joystick = UiFactory.CreateJoystick(root, 200f, 0.6f);
+        var joystick = UiFactory.CreateJoystick(root, 200f, 0.6f);
+        if (manager != null) manager.Joystick = joystick;
 
         BuildMainMenu(root, ui);
         CHudBuilder.Build(root, ui);

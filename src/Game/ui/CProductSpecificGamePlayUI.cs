@@ -269,14 +269,17 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     }
 
     /// <summary>An emoji from the pool, 3 m over the racer along its up vector, travelling with it.</summary>
-    public SceneObject? CreateEmojiEffect(CRacerBase? racer, EEmoji kind)
+    public SceneObject? CreateEmojiEffect(CRacerBase? racer, EEmoji kind) =>
+        racer != null && racer.IsAlive ? CreateEmojiEffect(racer.Transform, kind) : null;
+
+    /// <summary>An emoji from the pool, 3 m over <paramref name="rt"/> along its up vector, travelling with it.</summary>
+    public SceneObject? CreateEmojiEffect(Transform rt, EEmoji kind)
     {
         var template = Effects?.Emoji(kind);
-        if (racer == null || template == null || !racer.IsAlive) return null;
+        if (template == null || !rt.SceneObject.IsAlive) return null;
         var pool = CObjectPoolingSystem.Instance;
         var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
         if (emoji == null) return null;
-        var rt = racer.Transform;
         emoji.Transform.SetParent(rt, false);
         emoji.Transform.Position = rt.Position + rt.Up * 3f;
         emoji.SetActive(true);

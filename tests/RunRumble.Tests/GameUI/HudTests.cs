@@ -1,0 +1,126 @@
+using System.Numerics;
+using RunRumble.Engine.Rendering;
+using RunRumble.Engine.Scene;
+using RunRumble.Engine.UI;
+using RunRumble.Game.ui;
+using RunRumble.Tests.Race;
+using RunRumble.Tests.UI;
+
+namespace RunRumble.Tests.GameUI;
+
+public class HudTests
+{
+    private const float Dt = 1f / 20f;
+
+    [Fact]
+    public void A_health_bar_keeps_a_readable_size_far_off_is_capped_up_close_and_hides_behind_the_camera_or_too_far()
+    {
+        var rig = new UiTestRig();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.FieldOfView = 60;
+        var racer = new SceneObject("racer");
+        var bar = CHealthBar.Build(racer);
+        var canvas = bar.SceneObject.GetComponent<Canvas>()!;
+        float focal = 360f / MathF.Tan(30f * MathF.PI / 180f);
+
+        foreach (var (z, expected) in new[] { (10f, 0.01f * focal / 10f), (60f, 0.5f), (1f, 1.15f) })
+        {
+            racer.Transform.Position = new Vector3(0, 0, z);
+            rig.Layout();
+            Assert.True(canvas.IsVisible, $"visible at {z} m");
+            Assert.Equal(expected, canvas.CurrentScale, 3);
+        }
+        foreach (var z in new[] { -5f, CHealthBar.MaxDistanceMetres + 5f })
+        {
+            racer.Transform.Position = new Vector3(0, 0, z);
+            rig.Layout();
+            Assert.False(canvas.IsVisible, $"hidden at {z} m");
+        }
+    }
+
+    [Fact]
+    public void An_emoji_pops_up_over_its_racer_rides_with_it_and_goes_back_to_the_pool_for_the_next_one()
+    {
+        var (engine, ui, gm) = GameplayUITests.Running();
+        var player = gm.Player!;
+        var emoji = ui.CreateEmojiEffect(player, EEmoji.SuccessiveHitHappy)!;
+        Assert.Same(player.Transform, emoji.Transform.Parent);
+        Assert.True(Vector3.Distance(player.Transform.Position + player.Transform.Up * 3f, emoji.Transform.Position) < 1e-4f);
+        Assert.True(emoji.ActiveInHierarchy);
+
+        var effect = emoji.GetComponent<CEmojiEffect>()!;
+        for (int i = 0; i < (int)(effect.LifeSec / Dt) + 2; i++) engine.Tick(Dt);
+        Assert.False(emoji.ActiveSelf);
+        Assert.Null(emoji.Transform.Parent);
+
+        for (int i = 0; i < CHudEffects.EmojiPoolCount; i++) ui.CreateEmojiEffect(player, EEmoji.SuccessiveHitHappy);
+        Assert.Contains(emoji.Transform, player.Transform.Children());
+    }
+
+    [Fact]
+    public void A_new_centred_text_cuts_the_last_one_short_and_each_fades_away_after_its_hold()
+    {
+        var (engine, ui) = Hud(); // no race: no count-down talking over the test
+        var text = ui.AchivementObjectCache.mText!;
+        var group = ui.AchivementAnimation!.m_CanvasGroup!;
+        ui.ShowWeaponHitAchivement(1);
+        ui.ShowHitAchivement(2);
+        Assert.Equal(("Great Hit", CUIStyle.MeleePraise), (text.Value, text.Color));
+        for (int i = 0; i < 24; i++) engine.Tick(Dt); // into its fade, after the 1.1 s hold
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+
+        ui.PlayAchivementAnim("3");
+        Assert.Equal(1f, group.Alpha);
+        float shown = 0f;
+        while (ui.AchivementObject!.ActiveSelf && shown < 5f) { engine.Tick(Dt); shown += Dt; }
+        Assert.InRange(shown, CGameplayUIBase.AchivementHoldSec + CGameplayUIBase.AchivementFadeSec - Dt,
+            CGameplayUIBase.AchivementHoldSec + CGameplayUIBase.AchivementFadeSec + 3 * Dt);
+    }
+
+    /// <summary>The game's HUD alone, as the level scene builds it, showing a race of level 7.</summary>
+    private static (Engine.Engine Engine, CProductSpecificGamePlayUI Ui) Hud()
+    {
+        var engine = new Engine.Engine(4) { ScreenWidth = 1280, ScreenHeight = 720 };
+        engine.Time.MaxFrameDelta = 1f;
+        new SceneObject("cam").AddComponent<Camera>();
+        var app = new SceneObject("App", active: false);
+        var ui = app.AddComponent<CProductSpecificGamePlayUI>();
+        CGameplayUIBuilder.Build(engine.World, ui, null);
+        app.SetActive(true);
+        ui.Init();
+        ui.ShowGamePlayUIs();
+        ui.SetLevel("7");
+        return (engine, ui);
+    }
+
+    [Fact]
+    public void The_progress_bar_fills_its_stages_in_turn_and_finishes_each_stage_it_passes()
+    {
+        var (engine, ui) = Hud();
+        var bar = ui.StagedProgress!;
+        for (int i = 0; i < 3; i++) engine.Tick(Dt);
+        Assert.Equal(ui.ProgressStages, bar.StageItems.Length);
+        for (int i = 0; i < 30; i++)
+        {
+            ui.SetProgressPercent(50f);
+            engine.Tick(Dt);
+        }
+        Assert.Equal(new[] { 1f, 0.5f, 0f }, bar.StageItems.Select(s => MathF.Round(s.ShownFill, 3)));
+        Assert.Equal(1, bar.CurrentStageIndex);
+        Assert.Equal(("7", "8"), (bar.CurrentLevel!.Value, bar.NextLevel!.Value));
+
+        // A new race starts the stages afresh.
+        ui.ShowGamePlayUIs();
+        for (int i = 0; i < 3; i++) engine.Tick(Dt);
+        Assert.Equal((0, 3), (bar.CurrentStageIndex, bar.StageItems.Length));
+        Assert.All(bar.StageItems, s => Assert.Equal(0f, s.ShownFill));
+    }
+}
+
+internal static class TransformChildren
+{
+    public static IEnumerable<Transform> Children(this Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++) yield return t.GetChild(i);
+    }
+}
