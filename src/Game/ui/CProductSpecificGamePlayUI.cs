@@ -7,6 +7,7 @@ using RunRumble.Game.app;
 using RunRumble.Game.content.procedural;
 using RunRumble.Game.racers;
 using RunRumble.Game.engine;
+using RunRumble.Game.fx;
 
 namespace RunRumble.Game.ui;
 
@@ -275,7 +276,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     /// <summary>An emoji from the pool, 3 m over <paramref name="rt"/> along its up vector, travelling with it.</summary>
     public SceneObject? CreateEmojiEffect(Transform rt, EEmoji kind)
     {
-        var template = Effects?.Emoji(kind);
+        var template = EmojiTemplate(kind);
         if (template == null || !rt.SceneObject.IsAlive) return null;
         var pool = CObjectPoolingSystem.Instance;
         var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
@@ -285,6 +286,21 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         emoji.SetActive(true);
         LastEmoji = emoji;
         return emoji;
+    }
+
+    /// <summary>The template of an emoji: the effect registry's when it carries one, else the HUD's own face.</summary>
+    public SceneObject? EmojiTemplate(EEmoji kind)
+    {
+        var registry = CEffectManager.Of(World.Engine);
+        var theirs = kind switch
+        {
+            EEmoji.Eliminator => registry?.Eliminator,
+            EEmoji.Eliminated => registry?.Eliminated,
+            EEmoji.SuccessiveHitHappy => registry?.SuccessiveHitHappy,
+            EEmoji.SuccessiveDodgeHappy => registry?.SuccessiveDodgeHappy,
+            _ => registry?.FailEmoji,
+        };
+        return theirs ?? Effects?.Emoji(kind);
     }
 
     public void PlayWeaponHitAnim(string text) => PlayAchivementAnim(text);
@@ -312,13 +328,24 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         base.ShowFailUIs();
         RaceResultUIEndWithFail?.ShowRaceResultUI(RaceResult);
         var cam = Camera.Main ?? Cam;
+        if (cam == null) return;
+        var at = cam.Transform.Position + cam.Transform.Forward * FailEmojiCamDistaceMeter;
+        // The effect registry's own fail emoji when it has one; else the HUD's.
+        var registry = CEffectManagerBase.BaseOf(World.Engine);
+        if (registry?.FailEmoji != null)
+        {
+            var own = registry.StartFailEmojiEffect(at);
+            if (own != null) own.Transform.LocalScale = FailEmojiScale;
+            LastEmoji = own;
+            return;
+        }
         var template = Effects?.Emoji(EEmoji.Fail);
-        if (cam == null || template == null) return;
+        if (template == null) return;
         var pool = CObjectPoolingSystem.Instance;
         var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
         if (emoji == null) return;
         emoji.Transform.SetParent(null, false);
-        emoji.Transform.Position = cam.Transform.Position + cam.Transform.Forward * FailEmojiCamDistaceMeter;
+        emoji.Transform.Position = at;
         emoji.Transform.LocalScale = template.Transform.LocalScale * FailEmojiScale; // the template's own size, scaled
         emoji.SetActive(true);
         LastEmoji = emoji;

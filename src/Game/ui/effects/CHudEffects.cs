@@ -3,6 +3,7 @@ using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.engine;
+using RunRumble.Game.fx;
 
 namespace RunRumble.Game.ui;
 
@@ -55,7 +56,10 @@ public sealed class CHudEffects
         face.RaycastTarget = false;
         face.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         face.ShadowOffset = new Vector2(0f, -5f);
-        canvas.SceneObject.AddComponent<CEmojiEffect>().Face = face.Transform;
+        var effect = canvas.SceneObject.AddComponent<CEmojiEffect>();
+        effect.Face = face.Transform;
+        // The sad face stays while the fail panel shows; the others pop and go.
+        if (kind == EEmoji.Fail) effect.LifeSec = CEffectManagerBase.FailEmojiLifeSec;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }
