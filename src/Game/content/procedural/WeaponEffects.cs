@@ -43,7 +43,7 @@ public static class WeaponEffects
         switch (look)
         {
             case EHitLook.Splat:
-                Particles(obj, main, second.WithAlpha(0f), burst: 36, life: 0.8f, speed: 4.5f, size: 0.22f, gravity: 1.2f,
+                Particles(obj, main, second.WithAlpha(0f), burst: 36, life: 0.8f, speed: 4.5f, size: 0.3f, gravity: 1.2f,
                     ParticleShape.Sphere, ParticleBlend.Alpha, endSize: 0.6f);
                 Child(obj, "Drops", second, burst: 14, life: 0.6f, speed: 6f, size: 0.1f, gravity: 1.6f, ParticleShape.Hemisphere, ParticleBlend.Alpha);
                 break;
@@ -58,7 +58,7 @@ public static class WeaponEffects
                 Child(obj, "Bits", second, burst: 18, life: 0.8f, speed: 8f, size: 0.12f, gravity: 1.5f, ParticleShape.Sphere, ParticleBlend.Alpha);
                 break;
             default:
-                Particles(obj, main, main.WithAlpha(0f), burst: 14, life: 0.9f, speed: 2.4f, size: 0.2f, gravity: -0.1f,
+                Particles(obj, main, main.WithAlpha(0f), burst: 14, life: 0.9f, speed: 2.4f, size: 0.26f, gravity: -0.1f,
                     ParticleShape.Hemisphere, ParticleBlend.Additive, endSize: 0.5f, drag: 1.5f);
                 Child(obj, "Flash", second, burst: 8, life: 0.25f, speed: 5f, size: 0.12f, gravity: 0f, ParticleShape.Sphere, ParticleBlend.Additive,
                     stretched: true);

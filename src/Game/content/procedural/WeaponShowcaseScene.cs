@@ -161,7 +161,7 @@ public static class WeaponShowcaseScene
         world.Engine.Time.TimeScale = 0.3f;
         var cam = new SceneObject("Main Camera", world: world);
         cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.AddComponent<ShowcaseFollow>().Field = racers;
+        cam.AddComponent<ShowcaseFollow>().Field = racers.GetRange(2, racers.Count - 2); // the racers being hit
     }
 
     /// <summary>Keeps the camera beside the middle of the field, a little above it.</summary>
@@ -179,7 +179,7 @@ public static class WeaponShowcaseScene
                 hi = MathF.Max(hi, r.Transform.Position.Z);
             }
             var focus = new Vector3(0f, 1.1f, (lo + hi) * 0.5f);
-            Transform.Position = focus + new Vector3(11f, 4.5f, -7f);
+            Transform.Position = focus + new Vector3(8f, 3.5f, -8f);
             Transform.LookAt(focus);
         }
     }
