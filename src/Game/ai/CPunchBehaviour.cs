@@ -1,4 +1,6 @@
+using System.Numerics;
 using RunRumble.Engine.Scene;
+using RunRumble.Game.racers;
 using RunRumble.Game.engine;
 using RunRumble.Game.track;
 
@@ -21,7 +23,7 @@ public class CPunchBehaviour : CAIBehaviourBase
     {
         var player = Player;
         var track = RaceTrack;
-        if (player == null || track == null || BehaviourTimer == null) return;
+        if (player == null || track == null || BehaviourTimer == null || !AnyoneWithinReach(player, track)) return;
         track.GetForwardPlayersWithMinEuclidianDistance(player, MinPunchDistance, _ahead);
         if (_ahead.Count == 0) return;
         var target = _ahead[0].Racer;
@@ -35,6 +37,17 @@ public class CPunchBehaviour : CAIBehaviourBase
             case EAttackAction.Kick: player.Kick(target); break;
             case EAttackAction.Slide: player.Slide(target); break;
         }
+    }
+
+    /// <summary>A cheap look before the track query: most frames nobody is within reach at all.</summary>
+    private bool AnyoneWithinReach(CRacerBase player, CRaceTrack track)
+    {
+        var all = track.GetAllRacers();
+        var here = player.Transform.Position;
+        float reach2 = MinPunchDistance * MinPunchDistance;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] != player && Vector3.DistanceSquared(all[i].Transform.Position, here) <= reach2) return true;
+        return false;
     }
 
     /// <summary>One of the admitted blows, each as likely; <see cref="EAttackAction.None"/> when none is admitted.</summary>
