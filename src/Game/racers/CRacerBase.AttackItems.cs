@@ -227,6 +227,7 @@ public partial class CRacerBase
             var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
             body.IsKinematic = false;
             body.UseGravity = true;
+            body.Interpolate = true; // drawn between physics steps, so it falls smoothly at any frame rate
             body.Velocity = DropVelocity(TrackFrameHere(), Speed);
             var drop = obj.GetComponent<CAttackItemDropController>() ?? obj.AddComponent<CAttackItemDropController>();
             drop.Racer = this;

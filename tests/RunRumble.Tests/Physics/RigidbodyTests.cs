@@ -284,6 +284,30 @@ public class RigidbodyTests
         Assert.Equal(5f, rb.Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(144)]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void An_interpolated_body_moves_the_same_distance_every_frame_whatever_the_display_rate(int hz)
+    {
+        // 50 Hz physics under a faster or slower display: each frame shows the same stride, no judder.
+        var engine = new GameEngine(1);
+        var rb = new SceneObject("Runner").AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Interpolate = true;
+        rb.Velocity = new Vector3(8f, 0f, 0f);
+        float dt = 1f / hz;
+        for (int i = 0; i < hz / 5; i++) engine.Tick(dt); // a few physics steps first
+        float last = rb.Position.X;
+        for (int i = 0; i < hz; i++)
+        {
+            engine.Tick(dt);
+            float stride = rb.Position.X - last;
+            last = rb.Position.X;
+            Assert.InRange(stride, 8f * dt * 0.98f, 8f * dt * 1.02f);
+        }
+    }
+
     private sealed class PoseWatcher : Component
     {
         public readonly List<float> Seen = new();
