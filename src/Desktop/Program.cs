@@ -123,7 +123,7 @@ public static class Program
         {
             DataDirectory = dataDir,
             Headless = options.Headless,
-            ContentDirectory = Path.Combine(AppContext.BaseDirectory, "content"),
+            ContentDirectory = desktop.ContentDir != null ? Path.GetFullPath(desktop.ContentDir) : Path.Combine(AppContext.BaseDirectory, "content"),
         };
         engine.Scenes.Loaded += (_, _) => Log.Flush();
 
