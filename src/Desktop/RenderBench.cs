@@ -32,6 +32,7 @@ internal sealed class RenderBench(double seconds)
     // the wall clock on a machine that is busy with other work.
     private TimeSpan _phaseCpu;
     private double _gameCpuMs, _effectsCpuMs;
+    private double _managedMb;
     private double _gameMs, _effectsMs, _rssMb;
     private double _gameDraws, _gameTriangles;
 
@@ -73,6 +74,7 @@ internal sealed class RenderBench(double seconds)
                     _sceneMs = _sceneTicks * perFrame;
                     _overlayMs = _overlayTicks * perFrame;
                     using (var p = Process.GetCurrentProcess()) _rssMb = p.WorkingSet64 / (1024.0 * 1024.0);
+                    _managedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
                     frame.Post.ForceEffects = true;
                     Start(Phase.Effects, now);
                 }
@@ -141,7 +143,7 @@ internal sealed class RenderBench(double seconds)
             $"\"effects_ratio\": {(_gameMs > 0 ? _effectsMs / _gameMs : 0):0.000}, \"aa\": \"{AntiAliasingNames.Name(gameFrame.Post.AntiAliasing)}\", " +
             $"\"cpu_ms\": {_gameCpuMs:0.00}, \"reference_cpu_ms\": {referenceCpuMs:0.00}, \"cpu_ratio\": {(referenceCpuMs > 0 ? _gameCpuMs / referenceCpuMs : 0):0.000}, " +
             $"\"effects_cpu_ratio\": {(_gameCpuMs > 0 ? _effectsCpuMs / _gameCpuMs : 0):0.000}, " +
-            $"\"update_ms\": {_tickMs:0.00}, \"scene_cpu_ms\": {_sceneMs:0.00}, \"overlay_cpu_ms\": {_overlayMs:0.00}}}"));
+            $"\"managed_mb\": {_managedMb:0}, \"update_ms\": {_tickMs:0.00}, \"scene_cpu_ms\": {_sceneMs:0.00}, \"overlay_cpu_ms\": {_overlayMs:0.00}}}"));
     }
 
     /// <summary>

@@ -50,6 +50,13 @@ internal sealed unsafe class FontCache : IDisposable
             font = Raylib.LoadFontEx(Path, Sizes[idx], _codepoints, _codepoints.Length);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            // Text is drawn from the atlas texture; the glyph pictures kept beside it are not used again.
+            for (int g = 0; g < font.GlyphCount; g++)
+            {
+                if (font.Glyphs[g].Image.Data == null) continue;
+                Raylib.MemFree(font.Glyphs[g].Image.Data);
+                font.Glyphs[g].Image.Data = null;
+            }
             _fonts[idx] = font;
         }
         return (font, Sizes[idx]);

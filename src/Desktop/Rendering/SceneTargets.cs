@@ -12,6 +12,7 @@ internal sealed unsafe class SceneTargets : IDisposable
     private uint _sceneFbo, _sceneColor, _sceneDepth;
     private uint _msaaFbo, _msaaColor, _msaaDepth;
     private RenderTexture2D _pingA, _pingB;
+    private bool _pingMade;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -33,8 +34,31 @@ internal sealed unsafe class SceneTargets : IDisposable
 
     public bool Multisampled => _msaaFbo != 0;
 
-    public RenderTexture2D PingA => _pingA;
-    public RenderTexture2D PingB => _pingB;
+    /// <summary>The two textures passes hand the picture between (made when first asked for: one pass needs neither).</summary>
+    public RenderTexture2D PingA { get { MakePing(); return _pingA; } }
+    public RenderTexture2D PingB { get { MakePing(); return _pingB; } }
+
+    private void MakePing()
+    {
+        if (_pingMade || Width == 0) return;
+        _pingMade = true;
+        _pingA = ColourTarget(Width, Height);
+        _pingB = ColourTarget(Width, Height);
+    }
+
+    /// <summary>A frame buffer with a colour texture only (full-screen passes test no depth).</summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Smooth(tex, width, height);
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
 
     /// <summary>Makes the buffers fit; returns false when the GL refused them (the frame then draws straight to the window).</summary>
     public bool Ensure(int width, int height, int samples)
@@ -76,10 +100,6 @@ internal sealed unsafe class SceneTargets : IDisposable
             if (!msaaOk) ReleaseMsaa();
         }
 
-        _pingA = Raylib.LoadRenderTexture(width, height);
-        _pingB = Raylib.LoadRenderTexture(width, height);
-        Smooth(_pingA.Texture.Id, width, height);
-        Smooth(_pingB.Texture.Id, width, height);
         if (!ok) Release();
         return ok;
     }
@@ -129,10 +149,15 @@ internal sealed unsafe class SceneTargets : IDisposable
         if (_sceneFbo != 0) Rlgl.UnloadFramebuffer(_sceneFbo);
         if (_sceneColor != 0) Rlgl.UnloadTexture(_sceneColor);
         _sceneFbo = _sceneColor = _sceneDepth = 0;
-        if (_pingA.Id != 0) Raylib.UnloadRenderTexture(_pingA);
-        if (_pingB.Id != 0) Raylib.UnloadRenderTexture(_pingB);
+        foreach (var rt in new[] { _pingA, _pingB })
+        {
+            if (rt.Id == 0) continue;
+            Rlgl.UnloadFramebuffer(rt.Id);
+            Rlgl.UnloadTexture(rt.Texture.Id);
+        }
         _pingA = default;
         _pingB = default;
+        _pingMade = false;
         Width = Height = 0;
     }
 
