@@ -4,6 +4,7 @@ using RunRumble.Engine.Animation;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.control;
 using RunRumble.Game.engine;
+using RunRumble.Game.fx;
 using RunRumble.Game.racers;
 using RunRumble.Game.weapons;
 
@@ -288,8 +289,8 @@ public class CAnimated : Component, IAnimatable
         {
             var item = BackpackObjects[i];
             if (item == null) continue;
-            var highlight = item.GetComponent<CBackpackHighlight>() ?? item.AddComponent<CBackpackHighlight>();
-            highlight.SetEnable(i == last);
+            var outline = item.GetComponent<COutlineManager>() ?? item.AddComponent<COutlineManager>();
+            outline.SetEnable(i == last);
         }
     }
 

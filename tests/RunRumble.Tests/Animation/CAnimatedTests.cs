@@ -5,6 +5,7 @@ using RunRumble.Game.animation;
 using RunRumble.Game.content.animation;
 using RunRumble.Game.content.procedural;
 using RunRumble.Game.control;
+using RunRumble.Game.fx;
 using RunRumble.Game.racers;
 using RunRumble.Game.weapons;
 
@@ -185,7 +186,7 @@ public class CAnimatedTests
         var a1 = ai.Item("a1", 0.4f);
         ai.Anim.PickUp(a1);
         ai.Anim.PickUp(ai.Item("a2", 0.4f));
-        Assert.Null(a1.GetComponent<CBackpackHighlight>());
+        Assert.Null(a1.GetComponent<COutlineManager>());
 
         var human = new Character();
         human.Anim.IsPlayer = true;
@@ -193,11 +194,11 @@ public class CAnimatedTests
         var h2 = human.Item("h2", 0.4f);
         human.Anim.PickUp(h1);
         human.Anim.PickUp(h2);
-        Assert.False(h1.GetComponent<CBackpackHighlight>()!.IsOn);
-        Assert.True(h2.GetComponent<CBackpackHighlight>()!.IsOn);
+        Assert.False(h1.GetComponent<COutlineManager>()!.IsOutlined);
+        Assert.True(h2.GetComponent<COutlineManager>()!.IsOutlined);
         human.Seconds(1.2f);
         human.Anim.Throw(EDirection.Forward, h2);
-        Assert.True(h1.GetComponent<CBackpackHighlight>()!.IsOn);
+        Assert.True(h1.GetComponent<COutlineManager>()!.IsOutlined);
     }
 
     [Fact]

@@ -193,8 +193,8 @@ public sealed class CharacterClips
     public AnimationClip LoseHeadShake() => new AnimationClip("LoseHeadShake", 1.6f, cyclic: true)
         .Rotate("spine_03", 0f, 18, 0, 0, 0.8f, 22, 0, 0)
         .Rotate("head", 0f, 15, -25, 0, 0.4f, 18, 0, 0, 0.8f, 15, 25, 0, 1.2f, 18, 0, 0)
-        .Rotate("upperarm_r", 0f, -45, 0, 125).Rotate("upperarm_l", 0f, -45, 0, -125)
-        .Rotate("lowerarm_r", 0f, -125, 0, 0).Rotate("lowerarm_l", 0f, -125, 0, 0)
+        .Rotate("upperarm_r", 0f, -115, 0, 50, 0.8f, -110, 0, 55).Rotate("upperarm_l", 0f, -115, 0, -50, 0.8f, -110, 0, -55)
+        .Rotate("lowerarm_r", 0f, -140, 0, 0).Rotate("lowerarm_l", 0f, -140, 0, 0)
         .Rotate("thigh_r", 0f, -4, 0, 3).Rotate("thigh_l", 0f, -4, 0, -3)
         .Rotate("calf_r", 0f, 10, 0, 0).Rotate("calf_l", 0f, 10, 0, 0)
         .Move("spine_01", Drop(0f, 0, -0.02f, 0, 0.8f, 0, -0.03f, 0));

@@ -74,10 +74,10 @@ public static class ShowcaseScene
             var name = UiFactory.CreateText(top, "Name " + types[i], types[i].ToString(), 17, Color.White);
             name.OutlineWidth = 2;
             float sx = 640f + (i - 3.5f) * 146f;
-            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -300), new Vector2(150, 24), new Vector2(0.5f, 1f));
+            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -287), new Vector2(150, 22), new Vector2(0.5f, 1f));
             var state = UiFactory.CreateText(top, "State " + types[i], "IdleAnim", 12, new Color(1f, 0.86f, 0.45f));
             state.OutlineWidth = 2;
-            state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -322), new Vector2(150, 18), new Vector2(0.5f, 1f));
+            state.RectTransform.Place(new Vector2(0f, 1f), new Vector2(sx, -309), new Vector2(150, 18), new Vector2(0.5f, 1f));
             stepper.Labels.Add(state);
         }
 
