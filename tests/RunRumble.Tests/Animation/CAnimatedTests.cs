@@ -259,4 +259,23 @@ public class CAnimatedTests
         Assert.True(c.Anim.CanMove);
         Assert.Equal(EAnimation.Run, c.Anim.GetActiveAnimations().BaseAnimation);
     }
+
+    [Fact]
+    public void The_node_finder_fills_every_node_by_its_name_once_asked()
+    {
+        var c = new Character();
+        var finder = c.Model.AddComponent<CharacterNodesFinder>();
+        var skel = c.Model.GetComponent<CharacterSkeleton>()!;
+        c.Anim.Head = c.Anim.FootLeft = c.Anim.HandRight = null;
+        c.Seconds(Dt);
+        Assert.Null(c.Anim.Head);
+        finder.Find = true;
+        c.Seconds(Dt);
+        Assert.False(finder.Find);
+        Assert.Same(skel.Head, c.Anim.GetHead());
+        Assert.Same(skel.FootLeft, c.Anim.GetFootLeft());
+        Assert.Same(skel.HandRight, c.Anim.GetHandRight());
+        Assert.Same(skel.Torso, c.Anim.GetTorso());
+        Assert.Same(skel.KneeRight, c.Anim.GetKneeRight());
+    }
 }
