@@ -243,6 +243,11 @@ public static partial class CLevelSceneBuilder
         trigger.Radius = 0.6f;
         obj.AddComponent<weapons.CAttackAssetCollectable>();
         obj.AddComponent<weapons.CAttackItem>().ItemType = item.Kind;
+        // The pieces a throw and a drop need, made here (off) so that neither adds a component mid-race.
+        obj.AddComponent<Game.animation.CAnimDelegateDecorator>();
+        var body = obj.AddComponent<Rigidbody>();
+        body.Enabled = false;
+        obj.AddComponent<weapons.CAttackItemDropController>().Enabled = false;
         Tune(obj, item.Components, file, errors);
     }
 

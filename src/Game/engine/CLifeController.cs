@@ -29,7 +29,7 @@ public sealed class CLifeController : Component
 
     protected override void OnFirstEnabled()
     {
-        Timer = new CTickTock();
+        Timer ??= new CTickTock(); // a pool may have made it already, so a first life in a race makes nothing
         Timer.Tick();
     }
 

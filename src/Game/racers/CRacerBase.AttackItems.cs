@@ -44,6 +44,14 @@ public partial class CRacerBase
     /// <summary>The item used or dropped next: the last one picked up.</summary>
     public CAttackItem? GetNextAttackItem() => AttackItems.Count > 0 ? AttackItems[^1].GetComponent<CAttackItem>() : null;
 
+    /// <summary>Marks the racer's aim points as its own before the race, so that being aimed at adds nothing mid-race.</summary>
+    public void PrepareItemTargets()
+    {
+        MarkTarget(HeadAimPoint(), this);
+        MarkTarget(FootAimPoint(), this);
+        MarkTarget(SceneObject, this);
+    }
+
     public bool IsElligableToPickupObject() => IsElligableToUseItemOnForwardPlayer || IsElligableToUseItemOnBackwardPlayer;
 
     public void MakeElligableToPickupObject() => IsElligableToUseItemOnForwardPlayer = IsElligableToUseItemOnBackwardPlayer = true;
@@ -68,9 +76,7 @@ public partial class CRacerBase
         var map = SplineObjectMap ?? RaceTrack?.GetSplineObjectMap();
         if (map == null || !map.Contains(obj) || !IsElligableToPickupObject()) return;
 
-        map.RemoveEntry(obj);
-        var entry = obj.GetComponent<CSplineObject>();
-        if (entry != null) World.Destroy(entry); // listed afresh if it is ever dropped and lands again
+        map.RemoveEntry(obj); // its map component stays for when it is dropped and lands again
         item.IsCapturable = false;
         item.CaptureTimeSec = CTime.GetInstance().GetTime();
         AttackItems.Add(obj);
@@ -224,7 +230,9 @@ public partial class CRacerBase
             }
             obj.Transform.SetParent(null, keepWorld: true);
             obj.Transform.LocalScale *= 2f;
+            // Levels build items with a switched-off body and drop controller, so a drop adds nothing mid-race.
             var body = obj.GetComponent<Rigidbody>() ?? obj.AddComponent<Rigidbody>();
+            body.Enabled = true;
             body.IsKinematic = false;
             body.UseGravity = true;
             body.Interpolate = true; // drawn between physics steps, so it falls smoothly at any frame rate
@@ -232,6 +240,7 @@ public partial class CRacerBase
             var drop = obj.GetComponent<CAttackItemDropController>() ?? obj.AddComponent<CAttackItemDropController>();
             drop.Racer = this;
             drop.ProcessOnce = true;
+            drop.Enabled = true;
             item?.ShowEffect();
             AttackItems.RemoveAt(AttackItems.Count - 1);
             CWeaponStats.Of(World.Engine).Dropped++;

@@ -186,6 +186,7 @@ public partial class CRacerBase : Component
     {
         IsRaceStarted = val;
         PlayerState = EPlayerState.Racing;
+        PrepareItemTargets();
     }
 
     public string GetName() => Name;

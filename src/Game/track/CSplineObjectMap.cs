@@ -74,12 +74,15 @@ public sealed class CSplineObjectMap : Component
         return new CSplineMapInd(i, 0);
     }
 
-    /// <summary>Maps <paramref name="obj"/> under <paramref name="key"/> in the slice of its position; false when it has no slice or is already there.</summary>
+    /// <summary>
+    /// Maps <paramref name="obj"/> under <paramref name="key"/> in the slice of its position; false when it has no slice or is already there.
+    /// An object mapped before (an item taken and dropped again) keeps its map component.
+    /// </summary>
     public bool AddEntry(int key, SceneObject obj)
     {
         var ind = PositionToInd(obj.Transform.Position);
         if (ind == null) return false;
-        var so = obj.AddComponent<CSplineObject>();
+        var so = obj.GetComponent<CSplineObject>() ?? obj.AddComponent<CSplineObject>();
         so.Key = key;
         so.Object = obj;
         if (!Entries[ind.Value.Forward].AddObject(so)) return false;

@@ -14,20 +14,16 @@ public sealed class CAttackItemDropController : Component
 {
     /// <summary>Kept for templates that set it; the item is pickable from its first road contact.</summary>
     public float ActivateTriggerEnableSec = 1f;
-    public CTickTock? Timer;
+    public CTickTock Timer = new();
     /// <summary>The racer that dropped the item (its track lists the item again).</summary>
     public CRacerBase? Racer;
     public bool ProcessOnce = true;
 
-    protected override void OnFirstEnabled()
-    {
-        Timer = new CTickTock();
-        Timer.Tick();
-    }
+    protected override void OnEnabled() => Timer.Tick();
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!ProcessOnce || !IsRoad(collision.SceneObject)) return;
+        if (!Enabled || !ProcessOnce || !IsRoad(collision.SceneObject)) return;
         ProcessOnce = false;
         Land();
     }
@@ -51,6 +47,8 @@ public sealed class CAttackItemDropController : Component
         var item = GetComponent<CAttackItem>();
         if (item != null) item.IsCapturable = true;
         Racer?.GetRaceTrack()?.GetSplineObjectMap()?.AddEntry(CProductSpecificItemTags.AttackItems, SceneObject);
-        World.Destroy(this);
+        // Off until the next drop (switched off rather than removed: a race adds and removes no components).
+        Racer = null;
+        Enabled = false;
     }
 }

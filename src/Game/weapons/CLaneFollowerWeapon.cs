@@ -46,6 +46,13 @@ public class CLaneFollowerWeapon : CWeaponBase
         }
     }
 
+    public override void PrimeForPool()
+    {
+        base.PrimeForPool();
+        if (Distance.Capacity < GapWindow + 1) Distance.Capacity = GapWindow + 1;
+        DistanceTimer ??= new CTickTock();
+    }
+
     protected override void ResetForReuse()
     {
         base.ResetForReuse();

@@ -127,6 +127,19 @@ public class CWeaponBase : Component
         _ownEffects.Clear();
     }
 
+    /// <summary>
+    /// Makes what a flight needs (list room, stopwatches) on an idle pooled clone, so that its first
+    /// flight in a race allocates nothing.
+    /// </summary>
+    public virtual void PrimeForPool()
+    {
+        if (HitIgnoreList.Capacity < 4) HitIgnoreList.Capacity = 4;
+        var g = GetComponent<CHommingGuidance>();
+        if (g != null) g.Timer ??= new CTickTock();
+        var life = GetComponent<CLifeController>();
+        if (life != null) life.Timer ??= new CTickTock();
+    }
+
     /// <summary>Ends the flight: back to the pool for the next launch.</summary>
     public void ReturnToPool()
     {

@@ -199,7 +199,7 @@ public class AttackItemTests
         Assert.True(f.RunUntil(() => item.IsCapturable, 3f), "the item never landed");
         Assert.True(f.Map.Contains(item.SceneObject));
         Assert.True(item.GetComponent<Collider>()!.IsTrigger);
-        Assert.Null(item.GetComponent<CAttackItemDropController>());
+        Assert.False(item.GetComponent<CAttackItemDropController>()!.Enabled);
 
         // The chaser runs through it.
         var at = item.Transform.Position;
