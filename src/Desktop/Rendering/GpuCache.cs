@@ -120,12 +120,12 @@ internal sealed unsafe class GpuCache : IDisposable
             m.Indices[i + 2] = (ushort)localIndices[i + 1];
         }
         Raylib.UploadMesh(ref m, false);
-        // The GPU has its own copy now; the one in main memory is not read again.
+        // The GPU has its own copy of the vertices now; the one in main memory is not read again.
+        // (The indices stay: Raylib draws a mesh without them as a plain triangle list.)
         Raylib.MemFree(m.Vertices); m.Vertices = null;
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
         return m;
     }
 
