@@ -220,8 +220,7 @@ public partial class CGameplayUIBase : Component
     public virtual void InitWinParticles(bool rel_to_cam)
     {
         if (ParticlesWinInstance != null || ParticlesWin == null) return;
-        var pool = CObjectPoolingSystem.Instance;
-        ParticlesWinInstance = pool != null ? pool.GetSceneNodeFromPool(ParticlesWin) : CSceneUtil.Clone(ParticlesWin);
+        ParticlesWinInstance = CSceneUtil.Clone(ParticlesWin, CObjectPoolingSystem.Instance, false);
         if (ParticlesWinInstance == null) return;
         ParticlesWinInstance.SetActive(true);
         var cam = Camera.Main ?? Cam;

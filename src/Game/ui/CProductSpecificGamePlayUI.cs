@@ -278,8 +278,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     {
         var template = EmojiTemplate(kind);
         if (template == null || !rt.SceneObject.IsAlive) return null;
-        var pool = CObjectPoolingSystem.Instance;
-        var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
+        var emoji = CSceneUtil.Clone(template, CObjectPoolingSystem.Instance, false);
         if (emoji == null) return null;
         emoji.Transform.SetParent(rt, false);
         emoji.Transform.Position = rt.Position + rt.Up * 3f;
@@ -341,8 +340,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         }
         var template = Effects?.Emoji(EEmoji.Fail);
         if (template == null) return;
-        var pool = CObjectPoolingSystem.Instance;
-        var emoji = pool != null ? pool.GetSceneNodeFromPool(template) : CSceneUtil.Clone(template);
+        var emoji = CSceneUtil.Clone(template, CObjectPoolingSystem.Instance, false);
         if (emoji == null) return;
         emoji.Transform.SetParent(null, false);
         emoji.Transform.Position = at;

@@ -54,9 +54,8 @@ public class CRaceResultUI : Component
         {
             for (int i = 0; i < results.Count; i++)
             {
-                var row = pool != null ? pool.GetSceneNodeFromPool(RaceResultItem) : CSceneUtil.Clone(RaceResultItem);
+                var row = CSceneUtil.Clone(RaceResultItem, pool, false);
                 if (row == null) continue;
-                row.SetActive(false);
                 row.Transform.SetParent(Content.Transform, false);
                 RaceResultItems.Add(row);
                 var r = results[i];

@@ -30,6 +30,7 @@ public static class CResultPanelBuilder
         intro.Pops.Add(CGameplayUIBuilder.Animated(result.RectTransform));
 
         if (win) ui.StarRating = BuildStars(t);
+        else intro.Pops.Add(SadFace(t));
 
         var list = CUIStyle.Panel(t, "RaceResult", new Vector2(ListWidth, 6 * RowHeight + 5 * 4 + 20), 20f);
         list.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -275), list.RectTransform.SizeDelta, new Vector2(0.5f, 1f));
@@ -90,6 +91,16 @@ public static class CResultPanelBuilder
         b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(x, 68), new Vector2(310, 100), new Vector2(0.5f, 0.5f));
         intro.Pops.Add(CGameplayUIBuilder.Animated(b.RectTransform));
         return b;
+    }
+
+    /// <summary>Where the win panel has its stars, the fail panel has a sad face.</summary>
+    private static CUIAnimations SadFace(Transform t)
+    {
+        var face = UiFactory.CreateImage(t, "SadFace", Color.White, new Vector2(100, 100), CEmojiPainter.Get(EEmoji.Fail));
+        face.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -222), new Vector2(100, 100), new Vector2(0.5f, 0.5f));
+        face.ShadowColor = CUIStyle.Shadow;
+        face.ShadowOffset = new Vector2(0, -5);
+        return CGameplayUIBuilder.Animated(face.RectTransform);
     }
 
     /// <summary>Three star slots with the earned stars over them, which pop in one by one.</summary>

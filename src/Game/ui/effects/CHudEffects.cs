@@ -45,14 +45,17 @@ public sealed class CHudEffects
 
     private static SceneObject BuildEmoji(Transform parent, EEmoji kind)
     {
-        const float units = 128f;
-        var canvas = UiFactory.CreateWorldCanvas("Emoji" + kind, null, Vector3.Zero, new Vector2(units, units), EmojiMetres / units, parent);
+        const float units = 128f, gap = 48f;
+        // The face sits at the top of a taller canvas standing on its point: the gap below keeps it
+        // clear of the racer's name tag at whatever size the pixel-scale bounds give both.
+        var canvas = UiFactory.CreateWorldCanvas("Emoji" + kind, null, Vector3.Zero, new Vector2(units, units + gap), EmojiMetres / units, parent);
         // Readable far off, never a screenful up close.
         canvas.MinPixelScale = 0.75f;
         canvas.MaxPixelScale = 1.6f;
         canvas.MaxDistance = 90f;
-        canvas.RectTransform.Pivot = new Vector2(0.5f, 0f); // it stands on its point, clear of the name tag below
+        canvas.RectTransform.Pivot = new Vector2(0.5f, 0f);
         var face = UiFactory.CreateImage(canvas.Transform, "Face", Color.White, new Vector2(units, units), CEmojiPainter.Get(kind));
+        face.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(units, units), new Vector2(0.5f, 1f));
         face.RaycastTarget = false;
         face.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         face.ShadowOffset = new Vector2(0f, -5f);
