@@ -1,12 +1,8 @@
 using System.Numerics;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Navigation;
-using RunRumble.Engine.Rendering;
-using RunRumble.Engine.Scene;
-using RunRumble.Engine.Splines;
 using RunRumble.Game.control;
 using RunRumble.Game.engine;
-using RunRumble.Game.racers;
 using RunRumble.Game.track;
 
 namespace RunRumble.Game.ai;

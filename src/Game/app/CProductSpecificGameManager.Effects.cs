@@ -1,20 +1,7 @@
 using System.Collections;
-using System.Numerics;
-using RunRumble.Engine.Audio;
-using RunRumble.Engine.Cameras;
 using RunRumble.Engine.Input;
-using RunRumble.Engine.Rendering;
-using RunRumble.Engine.Scene;
-using RunRumble.Engine.Splines;
-using RunRumble.Engine.Timing;
-using RunRumble.Engine.UI;
-using RunRumble.Game.ai;
 using RunRumble.Game.control;
-using RunRumble.Game.engine;
-using RunRumble.Game.fx;
 using RunRumble.Game.racers;
-using RunRumble.Game.track;
-using RunRumble.Game.ui;
 
 namespace RunRumble.Game.app;
 

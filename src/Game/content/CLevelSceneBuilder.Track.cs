@@ -5,13 +5,8 @@ using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Splines;
-using RunRumble.Game.ai;
 using RunRumble.Game.app;
-using RunRumble.Game.engine;
-using RunRumble.Game.fx;
-using RunRumble.Game.racers;
 using RunRumble.Game.track;
-using RunRumble.Game.ui;
 
 namespace RunRumble.Game.content;
 

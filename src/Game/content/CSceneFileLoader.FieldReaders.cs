@@ -2,11 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using RunRumble.Engine.Rendering;
-using RunRumble.Engine.Splines;
-using RunRumble.Game.app;
-using RunRumble.Game.fx;
-using RunRumble.Game.racers;
-using RunRumble.Game.weapons;
 
 namespace RunRumble.Game.content;
 

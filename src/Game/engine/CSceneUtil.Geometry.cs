@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using RunRumble.Engine;
-using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
