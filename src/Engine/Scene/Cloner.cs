@@ -46,7 +46,7 @@ internal static class Cloner
         {
             to.Enabled = from.Enabled;
             foreach (var f in FieldsOf(from.GetType()))
-                f.SetValue(to, CopyValue(f.GetValue(from), map, records));
+                f.SetValue(to, CopyValue(f.GetValue(from), map, records, f.GetValue(to)));
         }
 
         if (position.HasValue) root.Transform.Position = position.Value;
@@ -86,6 +86,12 @@ internal static class Cloner
         return copy;
     }
 
+    private static bool IsEmptySet(object set)
+    {
+        var e = ((IEnumerable)set).GetEnumerator();
+        return !e.MoveNext();
+    }
+
     /// <summary>True when a component of the tree has had its first-enabled hook (it has run).</summary>
     private static bool IsRunning(SceneObject obj)
     {
@@ -118,7 +124,11 @@ internal static class Cloner
         && !typeof(Delegate).IsAssignableFrom(type)
         && (type.IsDefined(typeof(SerializableAttribute), inherit: false) || type.GetMethod("<Clone>$") != null));
 
-    private static object? CopyValue(object? value, Dictionary<object, object> map, Dictionary<object, object> records)
+    /// <param name="into">
+    /// The clone's own value of the field (from its constructor): an empty collection of the same type
+    /// is filled rather than replaced, so a clone keeps the room its constructor gave it.
+    /// </param>
+    private static object? CopyValue(object? value, Dictionary<object, object> map, Dictionary<object, object> records, object? into = null)
     {
         switch (value)
         {
@@ -146,7 +156,7 @@ internal static class Cloner
         }
         if (type.IsGenericType && value is IList list && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            var copy = (IList)Activator.CreateInstance(type)!;
+            var copy = into is IList own && own.GetType() == type && own.Count == 0 ? own : (IList)Activator.CreateInstance(type)!;
             records[value] = copy;
             foreach (var item in list) copy.Add(CopyValue(item, map, records));
             return copy;
@@ -154,7 +164,7 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
         {
             // A set is copied item by item, as a list is: a clone never shares one with its template.
-            var copy = Activator.CreateInstance(type)!;
+            var copy = into != null && into.GetType() == type && IsEmptySet(into) ? into : Activator.CreateInstance(type)!;
             records[value] = copy;
             var add = type.GetMethod("Add")!;
             foreach (var item in (IEnumerable)value) add.Invoke(copy, new[] { CopyValue(item, map, records) });
@@ -162,7 +172,7 @@ internal static class Cloner
         }
         if (type.IsGenericType && value is IDictionary dict && type.GetConstructor(Type.EmptyTypes) != null)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = into is IDictionary own && own.GetType() == type && own.Count == 0 ? own : (IDictionary)Activator.CreateInstance(type)!;
             records[value] = copy;
             foreach (DictionaryEntry e in dict) copy[CopyValue(e.Key, map, records)!] = CopyValue(e.Value, map, records);
             return copy;

@@ -113,4 +113,26 @@ public sealed class CloneTests
         Assert.Equal(new Vector3(1, 2, 3), clone.Transform.Position);
         Assert.True(clone.ActiveInHierarchy);
     }
+
+    private sealed class Roomy : Component
+    {
+        public List<int> Hits = new(32);
+        public HashSet<int> Seen = new(16);
+    }
+
+    [Fact]
+    public void A_clone_fills_the_collections_its_constructor_made_so_it_keeps_their_room()
+    {
+        var engine = new Engine.Engine(1);
+        var template = new SceneObject("T", active: false);
+        var t = template.AddComponent<Roomy>();
+        t.Hits.Add(7);
+        t.Seen.Add(3);
+        var c = engine.World.Clone(template).GetComponent<Roomy>()!;
+        Assert.Equal(new[] { 7 }, c.Hits);
+        Assert.True(c.Hits.Capacity >= 32, "a pre-sized list grows mid-race otherwise");
+        Assert.Equal(new[] { 3 }, c.Seen);
+        Assert.NotSame(t.Seen, c.Seen);
+        Assert.True(c.Seen.EnsureCapacity(0) >= 16);
+    }
 }
