@@ -87,7 +87,7 @@ public static class CWeaponSceneSetup
         if (pool.ObjectSource.ContainsKey(key)) return;
         pool.ObjectSource[key] = new SPoolInfo(template, count, true, count);
         pool.CreatePool(template, count, true, count);
-        // Particle buffers, list room and stopwatches are made now rather than at a clone's first use in a race.
+        // Particle buffers are made now rather than at a clone's first hit in a race.
         if (!pool.ObjectsPool.TryGetValue(key, out var clones)) return;
         foreach (var clone in clones)
         {
@@ -96,9 +96,6 @@ public static class CWeaponSceneSetup
                 particles.Play();
                 particles.Stop(clear: true);
             }
-            clone.GetComponent<CWeaponBase>()?.PrimeForPool();
-            var life = clone.GetComponent<CLifeController>();
-            if (life != null) life.Timer ??= new control.CTickTock();
         }
     }
 

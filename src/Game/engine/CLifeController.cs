@@ -25,11 +25,13 @@ public sealed class CLifeController : Component
     /// <summary>Called with the object when its life ends (replaced by the next registration).</summary>
     public Action<SceneObject>? LifeTimeNotifier;
 
-    public CTickTock? Timer;
+    /// <summary>Made with the component (never copied from a template), so no life in a race makes one.</summary>
+    public readonly CTickTock Timer = new();
+    private bool _started;
 
     protected override void OnFirstEnabled()
     {
-        Timer ??= new CTickTock(); // a pool may have made it already, so a first life in a race makes nothing
+        _started = true;
         Timer.Tick();
     }
 
@@ -37,15 +39,14 @@ public sealed class CLifeController : Component
     // whether its last life ran out or something else handed it back early (a weapon that hit).
     protected override void OnEnabled()
     {
-        if (Timer == null && !_finished) return; // the first life starts when first enabled
+        if (!_started) return; // the first life starts when first enabled
         _finished = false;
-        Timer ??= new CTickTock();
         Timer.Tick();
     }
 
     protected override void OnUpdate()
     {
-        if (Timer == null || _finished) return;
+        if (!_started || _finished) return;
         float e = Timer.Tock();
         if (e >= LifeTimeSec)
         {

@@ -36,7 +36,7 @@ public sealed class CHommingGuidance : Component
     public bool IsMissed;
     public Rigidbody? mRigidBody;
     public bool GuidanceEnabled = true;
-    public CTickTock? Timer;
+    public readonly CTickTock Timer = new();
     public Vector3 Dir = Vector3.UnitZ;
 
     /// <summary>Starts a guided flight along <see cref="LaunchDirection"/>.</summary>
@@ -60,7 +60,6 @@ public sealed class CHommingGuidance : Component
             }
             else mRigidBody.AngularVelocity = Vector3.Zero;
         }
-        Timer ??= new CTickTock();
         Timer.Tick();
         if (!ShouldUseUserAngularVel) Transform.LookAt(Transform.Position + Dir);
     }
@@ -101,7 +100,7 @@ public sealed class CHommingGuidance : Component
         if (mRigidBody != null) mRigidBody.Velocity = Dir * MaxSpeed;
         if (!ShouldUseUserAngularVel) Transform.LookAt(Transform.Position + Dir);
 
-        if (Timer != null && Timer.Tock() > DoubleErrorAfterSec)
+        if (Timer.Tock() > DoubleErrorAfterSec)
         {
             SumOfErrorDeg += alpha;
             if (SumOfErrorDeg > TargetMissSumOfErrorLimit) GiveUp();

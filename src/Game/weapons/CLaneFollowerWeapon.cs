@@ -21,8 +21,8 @@ public class CLaneFollowerWeapon : CWeaponBase
     public CSplineFollower? SplineFollower;
     /// <summary>The racer it was launched at, when there was one (given by the launcher).</summary>
     public CRacerBase? TargetRacer;
-    public List<float> Distance = new(GapWindow + 1);
-    public CTickTock? DistanceTimer;
+    public readonly List<float> Distance = new(GapWindow + 1);
+    public readonly CTickTock DistanceTimer = new();
     public bool IsMissed;
     public float SpeedMeterPerSec = 24f;
     public bool DestroyOnHit = true;
@@ -30,7 +30,6 @@ public class CLaneFollowerWeapon : CWeaponBase
     protected override void OnLaunch()
     {
         Distance.Clear();
-        DistanceTimer ??= new CTickTock();
         DistanceTimer.Tick();
         IsMissed = false;
         base.OnLaunch();
@@ -44,13 +43,6 @@ public class CLaneFollowerWeapon : CWeaponBase
             case EDirection.Backward: SplineFollower.SpeedMeterPerSec = -SpeedMeterPerSec; break;
             case EDirection.Forward: SplineFollower.SpeedMeterPerSec = SpeedMeterPerSec; break;
         }
-    }
-
-    public override void PrimeForPool()
-    {
-        base.PrimeForPool();
-        if (Distance.Capacity < GapWindow + 1) Distance.Capacity = GapWindow + 1;
-        DistanceTimer ??= new CTickTock();
     }
 
     protected override void ResetForReuse()
@@ -68,7 +60,7 @@ public class CLaneFollowerWeapon : CWeaponBase
 
     public void CheckTargetMissed()
     {
-        if (IsMissed || TargetRacer == null || SplineFollower == null || DistanceTimer == null) return;
+        if (IsMissed || TargetRacer == null || SplineFollower == null) return;
         if (DistanceTimer.Tock() <= GapSampleSec) return;
         float g = TargetRacer.GetTf() - SplineFollower.Tf;
         if (g < -0.8f) g += 1f;

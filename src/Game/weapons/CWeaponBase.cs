@@ -34,7 +34,8 @@ public class CWeaponBase : Component
     public SceneObject? FlyEffect;
     public bool MakeFlyEffectWeaponChild;
     public bool DestroyWhenGroundHit = true;
-    public List<SceneObject> HitIgnoreList = new(4);
+    /// <summary>Made with the component (never copied from a template): a flight adds to it without growing it.</summary>
+    public readonly List<SceneObject> HitIgnoreList = new(4);
     public EDirection Direction;
     public SceneObject? TargetObject;
     public AudioClip? FlyAudioClip;
@@ -125,19 +126,6 @@ public class CWeaponBase : Component
             if (fx.IsAlive && fx.Transform.IsChildOf(Transform)) CSceneUtil.Destroy(fx, pool, true);
         }
         _ownEffects.Clear();
-    }
-
-    /// <summary>
-    /// Makes what a flight needs (list room, stopwatches) on an idle pooled clone, so that its first
-    /// flight in a race allocates nothing.
-    /// </summary>
-    public virtual void PrimeForPool()
-    {
-        if (HitIgnoreList.Capacity < 4) HitIgnoreList.Capacity = 4;
-        var g = GetComponent<CHommingGuidance>();
-        if (g != null) g.Timer ??= new CTickTock();
-        var life = GetComponent<CLifeController>();
-        if (life != null) life.Timer ??= new CTickTock();
     }
 
     /// <summary>Ends the flight: back to the pool for the next launch.</summary>
