@@ -33,6 +33,8 @@ internal sealed class RenderBench(double seconds)
     private TimeSpan _phaseCpu;
     private double _gameCpuMs, _effectsCpuMs;
     private double _managedMb;
+    private long _phaseAlloc;
+    private double _allocPerFrame;
     private double _gameMs, _effectsMs, _rssMb;
     private double _gameDraws, _gameTriangles;
 
@@ -75,6 +77,7 @@ internal sealed class RenderBench(double seconds)
                     _overlayMs = _overlayTicks * perFrame;
                     using (var p = Process.GetCurrentProcess()) _rssMb = p.WorkingSet64 / (1024.0 * 1024.0);
                     _managedMb = GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0);
+                    _allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _phaseAlloc) / (double)Math.Max(1, _frames);
                     frame.Post.ForceEffects = true;
                     Start(Phase.Effects, now);
                 }
@@ -97,6 +100,7 @@ internal sealed class RenderBench(double seconds)
         _draws = _triangles = 0;
         _tickTicks = _sceneTicks = _overlayTicks = 0;
         _phaseCpu = ProcessCpu();
+        _phaseAlloc = GC.GetAllocatedBytesForCurrentThread();
     }
 
     private static TimeSpan ProcessCpu()
@@ -143,7 +147,7 @@ internal sealed class RenderBench(double seconds)
             $"\"effects_ratio\": {(_gameMs > 0 ? _effectsMs / _gameMs : 0):0.000}, \"aa\": \"{AntiAliasingNames.Name(gameFrame.Post.AntiAliasing)}\", " +
             $"\"cpu_ms\": {_gameCpuMs:0.00}, \"reference_cpu_ms\": {referenceCpuMs:0.00}, \"cpu_ratio\": {(referenceCpuMs > 0 ? _gameCpuMs / referenceCpuMs : 0):0.000}, " +
             $"\"effects_cpu_ratio\": {(_gameCpuMs > 0 ? _effectsCpuMs / _gameCpuMs : 0):0.000}, " +
-            $"\"managed_mb\": {_managedMb:0}, \"update_ms\": {_tickMs:0.00}, \"scene_cpu_ms\": {_sceneMs:0.00}, \"overlay_cpu_ms\": {_overlayMs:0.00}}}"));
+            $"\"managed_mb\": {_managedMb:0}, \"alloc_bytes_per_frame\": {_allocPerFrame:0}, \"update_ms\": {_tickMs:0.00}, \"scene_cpu_ms\": {_sceneMs:0.00}, \"overlay_cpu_ms\": {_overlayMs:0.00}}}"));
     }
 
     /// <summary>
