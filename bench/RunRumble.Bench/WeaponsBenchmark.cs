@@ -34,44 +34,16 @@ public sealed class WeaponsBenchmark : IBenchmark
         EAttackItemType.ShoeClassic, EAttackItemType.ShoeHighHeel,
     };
 
-    private sealed class Mover : CRacerBase
-    {
-        public float RunSpeed;
-
-        protected override void OnUpdate()
-        {
-            base.OnUpdate();
-            Speed = RunSpeed;
-            Transform.Position += new Vector3(0f, 0f, RunSpeed * Time.DeltaTime);
-        }
-
-        // Knocked about but never out: the benchmark keeps everybody racing.
-        public override void OnWeaponHit(CWeaponBase weapon)
-        {
-            HealthPercent = 100f;
-            weapon.CreateHitEffect();
-        }
-    }
-
     public void Run()
     {
         var engine = new Engine.Engine(3) { Headless = true };
-        var spline = new TrackSpline(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 1500), new Vector3(0, 0, 3000) }, closed: false);
-        var trackObj = new SceneObject("RaceTrack", active: false) { Tag = CProductSpecificItemTags.RaceTrack };
-        new SceneObject("Path", trackObj.Transform).AddComponent<TrackSplinePath>().Spline = spline;
-        var map = trackObj.AddComponent<CSplineObjectMap>();
-        map.Filters = new[] { 1 };
-        map.FiltersTag = new[] { CProductSpecificItemTags.AttackItems };
-        var track = trackObj.AddComponent<CRaceTrack>();
-        map.Init();
-        trackObj.SetActive(true);
-        track.SetRaceEndParams(new CRaceEndParams { LoopCount = 1 });
+        var track = CWeaponProvingGround.BuildTrack(engine.World, 0f, 3000f);
         CWeaponSceneSetup.Build(engine.World);
         var pool = CObjectPoolingSystem.Instance!;
 
         // Items lying beside the lanes, never run into.
         for (int i = 0; i < ItemsOnTrack; i++)
-            LayItem(new Vector3(i % 2 == 0 ? 6.5f : -6.5f, 0.8f, 200f + i * 60f), Kinds[i % Kinds.Length]);
+            CWeaponProvingGround.LayItem(track, Kinds[i % Kinds.Length], new Vector3(i % 2 == 0 ? 6.5f : -6.5f, 0.8f, 200f + i * 60f), with_model: true);
 
         // A hidden carried-item template per kind: racers are handed pooled items to throw.
         var itemTemplates = new SceneObject?[CWeaponStats.KindCount];
@@ -91,18 +63,12 @@ public sealed class WeaponsBenchmark : IBenchmark
         {
             var obj = new SceneObject("Racer" + i, active: false) { Tag = CProductSpecificItemTags.AIPlayer };
             obj.Transform.Position = new Vector3((i % 4 - 1.5f) * 2.2f, 0f, 100f + i * 9f);
-            var m = obj.AddComponent<Mover>();
-            m.RunSpeed = 17f + (i % 3) * 0.15f;
+            var m = obj.AddComponent<CJogger>();
+            m.Pace = 17f + (i % 3) * 0.15f;
             racers.Add(m);
         }
-        track.SetAllRacers(racers);
-        foreach (var r in racers)
-        {
-            r.SetRaceTrack(track);
-            r.SceneObject.SetActive(true);
-        }
+        CWeaponProvingGround.StartRacers(track, racers);
         engine.Tick(Dt);
-        foreach (var r in racers) r.StartRace(true);
 
         var live = new List<CWeaponBase>(64);
         int next = 0;
@@ -140,9 +106,9 @@ public sealed class WeaponsBenchmark : IBenchmark
             }
         }
 
-        // Warm-up (two minutes of play): every pool grows to what twelve weapons in the air need, every
+        // Warm-up (four minutes of play): every pool grows to what twelve weapons in the air need, every
         // racer has been aimed at and every effect clone has played once.
-        for (int f = 0; f < 7200; f++)
+        for (int f = 0; f < 14400; f++)
         {
             KeepInFlight();
             engine.Tick(Dt);
@@ -184,21 +150,5 @@ public sealed class WeaponsBenchmark : IBenchmark
         Console.WriteLine($"weapons in flight (average): {(double)flyingSum / frames,6:0.0}, items on the track: {ItemsOnTrack}, launches in all: {launched}, hits: {hits}");
         Console.WriteLine($"race frame with weapons: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames,10:0.0} us/frame  {frames / sw.Elapsed.TotalSeconds,10:0} frames/s");
         Console.WriteLine($"allocated after warm-up: {(double)bytes / frames,10:0.00} B/frame; {allocating} of {frames} frames allocated, the largest {worst} B");
-
-        SceneObject LayItem(Vector3 at, EAttackItemType kind)
-        {
-            var obj = new SceneObject("Item " + kind) { Tag = CProductSpecificItemTags.AttackItems };
-            obj.Transform.Position = at;
-            var trigger = obj.AddComponent<SphereCollider>();
-            trigger.IsTrigger = true;
-            trigger.Radius = 0.6f;
-            obj.AddComponent<CAttackAssetCollectable>();
-            obj.AddComponent<CAttackItem>().ItemType = kind;
-            var model = new SceneObject("Model", obj.Transform);
-            var mr = model.AddComponent<Engine.Rendering.MeshRenderer>();
-            mr.Mesh = Game.content.procedural.WeaponModels.Get(kind);
-            map.AddEntry(CProductSpecificItemTags.AttackItems, obj);
-            return obj;
-        }
     }
 }

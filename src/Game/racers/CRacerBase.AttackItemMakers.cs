@@ -200,10 +200,15 @@ public partial class CRacerBase
     }
 
     /// <summary>The head node of the character, else a point at head height on the racer.</summary>
-    public SceneObject HeadAimPoint() => _headAim ??= CharacterAnimController?.GetHead() ?? FindNode("head") ?? MakeAimPoint("Head aim", AimPointFallback);
+    public SceneObject HeadAimPoint() =>
+        (_headAim ??= CharacterAnimController?.GetHead() ?? FindNode("head")) ?? (_headFallback ??= MakeAimPoint("Head aim", AimPointFallback));
 
     /// <summary>The left foot of the character, else a point at the racer's feet.</summary>
-    public SceneObject FootAimPoint() => _footAim ??= CharacterAnimController?.GetFootLeft() ?? FindNode("foot_l") ?? MakeAimPoint("Foot aim", new Vector3(-0.12f, 0.1f, 0f));
+    public SceneObject FootAimPoint() =>
+        (_footAim ??= CharacterAnimController?.GetFootLeft() ?? FindNode("foot_l")) ?? (_footFallback ??= MakeAimPoint("Foot aim", new Vector3(-0.12f, 0.1f, 0f)));
+
+    // A point made before the character model was (a racer asked early) stays a fallback: the node wins once it exists.
+    private SceneObject? _headFallback, _footFallback;
 
     private SceneObject? FindNode(string name)
     {

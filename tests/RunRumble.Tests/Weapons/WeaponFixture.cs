@@ -47,7 +47,7 @@ internal sealed class WeaponFixture
 {
     public const float Dt = 1f / 60f;
     public readonly Engine.Engine Engine;
-    public readonly TrackSpline Spline = new(new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 500), new Vector3(0, 0, 1000) }, closed: false);
+    public readonly TrackSpline Spline;
     public readonly CRaceTrack Track;
     public readonly CSplineObjectMap Map;
     public readonly CWeaponTemplates Templates;
@@ -56,15 +56,9 @@ internal sealed class WeaponFixture
     public WeaponFixture(ulong seed = 7)
     {
         Engine = new Engine.Engine(seed);
-        var trackObj = new SceneObject("RaceTrack", active: false) { Tag = CProductSpecificItemTags.RaceTrack };
-        new SceneObject("Path", trackObj.Transform).AddComponent<TrackSplinePath>().Spline = Spline;
-        Map = trackObj.AddComponent<CSplineObjectMap>();
-        Map.Filters = new[] { (int)EItemKeys.AttackItems };
-        Map.FiltersTag = new[] { CProductSpecificItemTags.AttackItems };
-        Track = trackObj.AddComponent<CRaceTrack>();
-        Map.Init();
-        trackObj.SetActive(true);
-        Track.SetRaceEndParams(new CRaceEndParams { LoopCount = 1 });
+        Track = CWeaponProvingGround.BuildTrack(Engine.World, 0f, 1000f);
+        Map = Track.GetSplineObjectMap()!;
+        Spline = Track.GetSpline()!;
         Templates = CWeaponSceneSetup.Build(Engine.World);
     }
 
@@ -101,18 +95,7 @@ internal sealed class WeaponFixture
     }
 
     /// <summary>An item lying on the track, listed in the map, as a level places it.</summary>
-    public SceneObject LayItem(EAttackItemType kind, Vector3 at)
-    {
-        var obj = new SceneObject("Item " + kind) { Tag = CProductSpecificItemTags.AttackItems };
-        obj.Transform.Position = at;
-        var trigger = obj.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.6f;
-        obj.AddComponent<CAttackAssetCollectable>();
-        obj.AddComponent<CAttackItem>().ItemType = kind;
-        Map.AddEntry(CProductSpecificItemTags.AttackItems, obj);
-        return obj;
-    }
+    public SceneObject LayItem(EAttackItemType kind, Vector3 at) => CWeaponProvingGround.LayItem(Track, kind, at, with_model: false);
 
     /// <summary>Puts an item in the racer's hands as a pick-up does, picked up long enough ago to be used.</summary>
     public CAttackItem Give(CRacerBase racer, EAttackItemType kind)

@@ -3,11 +3,9 @@ using RunRumble.Engine;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
-using RunRumble.Engine.Splines;
 using RunRumble.Game.app;
 using RunRumble.Game.engine;
 using RunRumble.Game.racers;
-using RunRumble.Game.track;
 using RunRumble.Game.weapons;
 
 namespace RunRumble.Game.content.procedural;
@@ -33,20 +31,6 @@ public static class WeaponShowcaseScene
             EAttackItemType.ShoeClassic, EAttackItemType.ShoeHighHeel, EAttackItemType.Slipper, EAttackItemType.Bag,
         },
     };
-
-    /// <summary>Jogs down the road at a steady pace and stands up again after any hit.</summary>
-    private sealed class Jogger : CRacerBase
-    {
-        public float Pace;
-
-        protected override void OnUpdate()
-        {
-            base.OnUpdate();
-            Speed = Pace;
-            Transform.Position += new Vector3(0f, 0f, Pace * Time.DeltaTime);
-            HealthPercent = 100f;
-        }
-    }
 
     /// <summary>Hands its racer an item of the family every so often and uses it at once.</summary>
     private sealed class Launcher : Component
@@ -95,16 +79,7 @@ public static class WeaponShowcaseScene
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, 30, 0);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var spline = new TrackSpline(new[] { new Vector3(0, 0, -100), new Vector3(0, 0, 150), new Vector3(0, 0, 400) }, closed: false);
-        var trackObj = new SceneObject("RaceTrack", active: false, world: world) { Tag = CProductSpecificItemTags.RaceTrack };
-        new SceneObject("Path", trackObj.Transform, world: world).AddComponent<TrackSplinePath>().Spline = spline;
-        var map = trackObj.AddComponent<CSplineObjectMap>();
-        map.Filters = new[] { 1 };
-        map.FiltersTag = new[] { CProductSpecificItemTags.AttackItems };
-        var track = trackObj.AddComponent<CRaceTrack>();
-        map.Init();
-        trackObj.SetActive(true);
-        track.SetRaceEndParams(new CRaceEndParams { LoopCount = 1 });
+        var track = CWeaponProvingGround.BuildTrack(world, -100f, 400f);
 
         var grass = new SceneObject("Grass", world: world);
         grass.Transform.Position = new Vector3(0f, -0.02f, 150f);
@@ -135,7 +110,7 @@ public static class WeaponShowcaseScene
             float x = family == "lane" ? (i % 2 == 0 ? 1.8f : -1.8f) : (i % 2 == 0 ? 1.5f : -1.5f);
             var obj = new SceneObject("Racer" + i, active: false, world: world) { Tag = CProductSpecificItemTags.AIPlayer };
             obj.Transform.Position = new Vector3(x, 0f, z);
-            var r = obj.AddComponent<Jogger>();
+            var r = obj.AddComponent<CJogger>();
             r.RacerCharacterModel = types[i % types.Length];
             r.Pace = drop ? (launcher ? 4f : 8f) : (launcher ? 5f : 4f);
             racers.Add(r);
@@ -149,13 +124,7 @@ public static class WeaponShowcaseScene
                 l.Every = family == "lane" ? 1.4f : 1f;
             }
         }
-        track.SetAllRacers(racers);
-        foreach (var r in racers)
-        {
-            r.SetRaceTrack(track);
-            r.SceneObject.SetActive(true);
-            r.StartRace(true);
-        }
+        CWeaponProvingGround.StartRacers(track, racers);
 
         // In slow motion, so that a still frame catches weapons in the air.
         world.Engine.Time.TimeScale = 0.3f;
