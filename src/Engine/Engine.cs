@@ -86,6 +86,14 @@ public sealed class Engine
     /// <summary>True when no window is open (headless runs, tests).</summary>
     public bool Headless { get; set; } = true;
 
+    /// <summary>
+    /// While set, a frame samples input, runs the after-input systems (the UI, the audio clock) and the
+    /// per-frame hooks of components marked <see cref="RunsWhilePausedAttribute"/>, then removes what was
+    /// destroyed and loads a requested scene. Game time, physics, the other components, routines and the
+    /// later systems stand still, so a paused and resumed race plays exactly as one never paused.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Set by the game to ask the host to stop after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -187,9 +195,18 @@ public sealed class Engine
         var world = World;
 
         // 1. Input and clocks.
-        Time.BeginFrame(realDeltaSeconds);
-        Input.Sample(Time.Time, ScreenHeight);
+        bool paused = Paused;
+        Time.BeginFrame(realDeltaSeconds, paused);
+        Input.Sample(Time.InputTime, ScreenHeight);
         RunSystems(EnginePhase.AfterInput);
+        if (paused)
+        {
+            world.RunPendingStarts();
+            world.RunUpdateHooks(paused: true);
+            world.FlushDestroyed();
+            Scenes.RunPendingLoad();
+            return;
+        }
 
         // 2. Physics in fixed steps.
         world.RunPendingStarts();

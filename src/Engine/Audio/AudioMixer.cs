@@ -16,6 +16,7 @@ public sealed class AudioMixer : IEngineSystem
     private readonly Stack<AudioVoice> _free = new();
     private IAudioOutput _output = SilentAudioOutput.Instance;
     private float _master = 1f;
+    private readonly float[] _groupVolume = { 1f, 1f };
 
     /// <summary>The mixer of <paramref name="engine"/>, created and hooked into its frame on first use.</summary>
     public static AudioMixer Of(Engine engine)
@@ -51,6 +52,18 @@ public sealed class AudioMixer : IEngineSystem
             _master = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
             foreach (var v in _voices) Refresh(v);
         }
+    }
+
+    /// <summary>The volume of one group (effects, music), 0..1, on top of the master volume.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    /// <summary>Sets one group's volume (clamped to 0..1; not a number counts as 1) for every voice at once.</summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        float v = Math.Clamp(float.IsFinite(volume) ? volume : 1f, 0f, 1f);
+        if (_groupVolume[(int)group] == v) return;
+        _groupVolume[(int)group] = v;
+        foreach (var voice in _voices) Refresh(voice);
     }
 
     /// <summary>The voices playing now.</summary>
@@ -130,7 +143,7 @@ public sealed class AudioMixer : IEngineSystem
     private void ComputeParams(AudioVoice v)
     {
         var s = v.Source;
-        float vol = s == null ? 1f : (s.Mute ? 0f : s.Volume);
+        float vol = s == null ? 1f : (s.Mute ? 0f : s.Volume * _groupVolume[(int)s.Group]);
         v.Volume = Math.Clamp(vol * v.VolumeScale * _master, 0f, 1f);
         v.Pitch = s?.Pitch ?? 1f;
     }

@@ -15,6 +15,7 @@ public sealed class AudioSource : Component
     [Tuned] private float _pitch = 1f;
     [Tuned] private bool _loop;
     [Tuned] private bool _mute;
+    [Tuned] private AudioGroup _group;
 
     /// <summary>Start the main clip as soon as the source is first enabled.</summary>
     public bool PlayOnEnable;
@@ -78,6 +79,17 @@ public sealed class AudioSource : Component
         set
         {
             _mute = value;
+            RefreshVoices();
+        }
+    }
+
+    /// <summary>The mixer's volume control this source answers to (effects unless set).</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
             RefreshVoices();
         }
     }

@@ -18,6 +18,9 @@ public sealed class RawInputFrame
     internal readonly bool[] KeysHeld = new bool[KeyCodes.Count];
     internal readonly bool[] KeysPressed = new bool[KeyCodes.Count];
     internal readonly bool[] KeysReleased = new bool[KeyCodes.Count];
+    internal readonly bool[] PadHeld = new bool[PadButtons.Count];
+    internal readonly bool[] PadPressed = new bool[PadButtons.Count];
+    internal readonly bool[] PadReleased = new bool[PadButtons.Count];
 
     /// <summary>Pointer (mouse button 0 or first touch) is down at the end of the frame.</summary>
     public bool PointerHeld;
@@ -28,6 +31,18 @@ public sealed class RawInputFrame
     public int TouchCount = -1;
     /// <summary>Mouse wheel movement this frame.</summary>
     public float Scroll;
+
+    /// <summary>A gamepad is plugged in (the first one the window sees).</summary>
+    public bool PadConnected;
+    /// <summary>The pad's sticks, each axis in −1..1, y up (pushed away from the player) positive.</summary>
+    public Vector2 LeftStick, RightStick;
+    /// <summary>The window has the keyboard focus (always, without a window).</summary>
+    public bool WindowFocused = true;
+
+    public void SetPadButton(PadButton button, bool held) => PadHeld[(int)button] = held;
+    public void PressPadButton(PadButton button) { PadPressed[(int)button] = true; PadHeld[(int)button] = true; }
+    public void ReleasePadButton(PadButton button) { PadReleased[(int)button] = true; PadHeld[(int)button] = false; }
+    public bool IsPadButtonHeld(PadButton button) => PadHeld[(int)button];
 
     public void SetKey(KeyCode key, bool held)
     {
@@ -48,6 +63,8 @@ public sealed class RawInputFrame
         Scroll = 0;
         Array.Clear(KeysPressed);
         Array.Clear(KeysReleased);
+        Array.Clear(PadPressed);
+        Array.Clear(PadReleased);
     }
 }
 

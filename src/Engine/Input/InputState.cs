@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCodes.Count];
     private readonly bool[] _up = new bool[KeyCodes.Count];
     private bool _prevPointer;
+    private readonly bool[] _prevPad = new bool[PadButtons.Count];
+    private readonly bool[] _padDown = new bool[PadButtons.Count];
+    private readonly bool[] _padUp = new bool[PadButtons.Count];
 
     public IInputSource Source { get; set; } = new NoInputSource();
 
@@ -30,6 +33,17 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKey(KeyCode key) => _raw.KeysHeld[(int)key];
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
+
+    /// <summary>A gamepad is plugged in; plugging one in mid-game works from the next frame.</summary>
+    public bool PadConnected { get; private set; }
+    public bool GetPadButtonDown(PadButton button) => _padDown[(int)button];
+    public bool GetPadButton(PadButton button) => _raw.PadHeld[(int)button];
+    public bool GetPadButtonUp(PadButton button) => _padUp[(int)button];
+    /// <summary>The pad's left stick, axes in −1..1, y up positive (zero without a pad).</summary>
+    public Vector2 LeftStick { get; private set; }
+    public Vector2 RightStick { get; private set; }
+    /// <summary>The window has the keyboard focus (always true without a window).</summary>
+    public bool WindowFocused { get; private set; } = true;
 
     internal void Sample(double gameTime, int screenHeight)
     {
@@ -54,5 +68,22 @@ public sealed class InputState
             _up[k] = _raw.KeysReleased[k] || (!now && _prevKeys[k]);
             _prevKeys[k] = now;
         }
+        PadConnected = _raw.PadConnected;
+        LeftStick = _raw.PadConnected ? ClampStick(_raw.LeftStick) : Vector2.Zero;
+        RightStick = _raw.PadConnected ? ClampStick(_raw.RightStick) : Vector2.Zero;
+        for (int b = 0; b < PadButtons.Count; b++)
+        {
+            bool now = _raw.PadHeld[b];
+            _padDown[b] = _raw.PadPressed[b] || (now && !_prevPad[b]);
+            _padUp[b] = _raw.PadReleased[b] || (!now && _prevPad[b]);
+            _prevPad[b] = now;
+        }
+        WindowFocused = _raw.WindowFocused;
+    }
+
+    private static Vector2 ClampStick(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return Vector2.Zero;
+        return Vector2.Clamp(v, -Vector2.One, Vector2.One);
     }
 }

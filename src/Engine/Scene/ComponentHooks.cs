@@ -11,6 +11,8 @@ internal enum ComponentHooks
     Update = 1,
     AfterUpdates = 2,
     PhysicsStep = 4,
+    /// <summary>The update hook also runs while the engine is paused.</summary>
+    WhilePaused = 8,
 }
 
 internal static class ComponentHookCache
@@ -25,6 +27,7 @@ internal static class ComponentHookCache
         if (Overrides(type, "OnUpdate")) hooks |= ComponentHooks.Update;
         if (Overrides(type, "OnAfterUpdates")) hooks |= ComponentHooks.AfterUpdates;
         if (Overrides(type, "OnPhysicsStep")) hooks |= ComponentHooks.PhysicsStep;
+        if (type.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true)) hooks |= ComponentHooks.WhilePaused;
         return hooks;
     }
 

@@ -121,13 +121,15 @@ public sealed class World
         }
     }
 
-    internal void RunUpdateHooks()
+    /// <summary>The per-frame hooks; while paused only those of components marked <see cref="RunsWhilePausedAttribute"/>.</summary>
+    internal void RunUpdateHooks(bool paused = false)
     {
+        var need = paused ? ComponentHooks.Update | ComponentHooks.WhilePaused : ComponentHooks.Update;
         int count = _components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = _components[i];
-            if ((c.Hooks & ComponentHooks.Update) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
+            if ((c.Hooks & need) == need && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnUpdate();
         }
     }

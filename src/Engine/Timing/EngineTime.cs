@@ -50,14 +50,31 @@ public sealed class EngineTime
     /// <summary>Physics steps run in the current frame.</summary>
     public int PhysicsStepsThisFrame { get; internal set; }
 
+    /// <summary>Real seconds spent paused so far (see <see cref="Engine.Paused"/>).</summary>
+    public double PausedTime { get; private set; }
+
+    /// <summary>
+    /// The clock scripted input runs on: game time plus the time spent paused, so a script can pause
+    /// the game and resume it a few seconds later. Equal to <see cref="Time"/> in a run never paused.
+    /// </summary>
+    public double InputTime => Time + PausedTime;
+
     internal double Accumulator;
 
-    internal void BeginFrame(float realDelta)
+    internal void BeginFrame(float realDelta, bool paused = false)
     {
         if (float.IsNaN(realDelta) || realDelta < 0f) realDelta = 0f;
         if (realDelta > MaxFrameDelta) realDelta = MaxFrameDelta;
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
+        if (paused)
+        {
+            // Game time, the physics accumulator and everything read from them stand still.
+            FrameDeltaTime = 0f;
+            PausedTime += realDelta;
+            FrameCount++;
+            return;
+        }
         FrameDeltaTime = realDelta * _timeScale;
         Time += FrameDeltaTime;
         FrameCount++;

@@ -159,7 +159,6 @@ public class CGameManagerBase : Component
         float dx = TouchEnd.Position.X - TouchStart.Position.X;
         float dy = TouchEnd.Position.Y - TouchStart.Position.Y;
         float dt = TouchEnd.Time - TouchStart.Time;
-        float angle = SwipeBearingDeg(dx, dy);
 
         if (!IsSwipeDuration(dt))
         {
@@ -170,38 +169,49 @@ public class CGameManagerBase : Component
         }
         else
         {
-            var line = new LogLine("Swipe Ang: ");
-            line.Append(angle);
-            line.Append(" delta_x: ");
-            line.Append(dx);
-            line.Append(" delta_y: ");
-            line.Append(dy);
-            line.Write(LogLevel.Info);
-            OnSwipe(angle);
-            if (dy > SwipeMinPixels)
-            {
-                OnSwipeUp(angle);
-                Log.Info("SWIPE UP");
-            }
-            else if (dy < -SwipeMinPixels)
-            {
-                OnSwipeDown(angle);
-                Log.Info("SWIPE DOWN");
-            }
-            else if (MathF.Sqrt(dx * dx + dy * dy) > SwipeMinPixels)
-            {
-                // A sideways flick counts as a forward swipe when it leans forward or only a little back.
-                if (angle <= 90f || angle >= 270f) OnSwipeUp(angle);
-                else if (angle >= 255f) OnSwipeUp(-90f);
-                else if (angle <= 105f) OnSwipeUp(90f);
-                else Log.Info("Try check forward swipe but angle limit is exceed threshold");
-            }
-            else
-            {
-                Log.Info("Very Small Swipe");
-            }
+            Swipe(dx, dy);
         }
         LevelProcessor?.OnMouseUp();
+    }
+
+    /// <summary>
+    /// A swipe of <paramref name="dx"/>, <paramref name="dy"/> screen pixels (y up), quick enough to count:
+    /// up or down past the threshold, else a sideways flick that leans forward counts as up. The pointer's
+    /// swipes and the gamepad's right-stick flicks both end here.
+    /// </summary>
+    public void Swipe(float dx, float dy)
+    {
+        float angle = SwipeBearingDeg(dx, dy);
+        var line = new LogLine("Swipe Ang: ");
+        line.Append(angle);
+        line.Append(" delta_x: ");
+        line.Append(dx);
+        line.Append(" delta_y: ");
+        line.Append(dy);
+        line.Write(LogLevel.Info);
+        OnSwipe(angle);
+        if (dy > SwipeMinPixels)
+        {
+            OnSwipeUp(angle);
+            Log.Info("SWIPE UP");
+        }
+        else if (dy < -SwipeMinPixels)
+        {
+            OnSwipeDown(angle);
+            Log.Info("SWIPE DOWN");
+        }
+        else if (MathF.Sqrt(dx * dx + dy * dy) > SwipeMinPixels)
+        {
+            // A sideways flick counts as a forward swipe when it leans forward or only a little back.
+            if (angle <= 90f || angle >= 270f) OnSwipeUp(angle);
+            else if (angle >= 255f) OnSwipeUp(-90f);
+            else if (angle <= 105f) OnSwipeUp(90f);
+            else Log.Info("Try check forward swipe but angle limit is exceed threshold");
+        }
+        else
+        {
+            Log.Info("Very Small Swipe");
+        }
     }
 
     /// <summary>

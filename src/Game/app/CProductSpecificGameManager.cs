@@ -147,6 +147,8 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         }
         IsSplineObjectLoaded = false;
         CountDownComplete = false;
+        // The keys steer through the player's bindings (CGameInput), not the joystick's own arrows and WASD.
+        if (Joystick != null) Joystick.KeyboardEnabled = false;
         RaceResult = new List<CRacerResult>();
 
         base.StartGame();
@@ -201,6 +203,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
                 UpdateProgress();
                 AdjustCamAngle();
                 CheckEndCondition();
+                ReadPlayerControls();
                 if (World.Engine.Input.GetKeyDown(KeyCode.J)) ShowJoystickGraphics = !ShowJoystickGraphics;
                 if (Joystick != null && Joystick.GraphicsVisible != ShowJoystickGraphics) Joystick.GraphicsVisible = ShowJoystickGraphics;
                 break;
@@ -390,17 +393,4 @@ public partial class CProductSpecificGameManager : CGameManagerBase
     }
 
     public override void OnRestartEntered() => base.OnRestartEntered();
-
-    // ---- Swipes ----
-
-    public override void OnSwipeUp(float swipe_ang_deg)
-    {
-        if (Player == null) return;
-        if (Player.UseCurrentItemOnForwardPlayers()) return;
-        if (Player.CanMoveTowardsOtherPlayer(swipe_ang_deg, BigMoveTowardsDurationSec)) return;
-        Player.SprintTowardsToSwippedSide(swipe_ang_deg, SmallMoveTowardsDurationSec);
-    }
-
-    public override void OnSwipeDown(float swipe_ang_deg) =>
-        Player?.UseCurrentItemOnBackwardPlayers(weapons.EAttackItemLaunchType.Throw);
 }

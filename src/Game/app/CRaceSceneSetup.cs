@@ -48,6 +48,9 @@ public static class CRaceSceneSetup
     public static void EquipMainCamera(SceneObject cam)
     {
         while (cam.GetComponents<AudioSource>().Count < 3) cam.AddComponent<AudioSource>();
+        var sources = cam.GetComponents<AudioSource>();
+        sources[1].Group = AudioGroup.Music; // the music volume (and the pause's duck) applies to these two
+        sources[2].Group = AudioGroup.Music;
         CEffectContent.EquipScreenEffects(cam);
         CEffectContent.BuildEffectManager(cam.World, cam.Transform.Parent);
     }

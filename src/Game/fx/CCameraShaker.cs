@@ -30,6 +30,8 @@ public class CCameraShaker : Component
     /// <summary>Starts a shake; a new one replaces a running one.</summary>
     public void Shake(float amp, float freq, float duration_sec)
     {
+        // Players who get motion sick switch shaking off in the settings.
+        if (!settings.CGameSettings.Of(World.Engine).CameraShake) return;
         Timer.Tick();
         AmpGainInput = amp;
         FreqGainInput = freq;

@@ -3,12 +3,14 @@ using RunRumble.Engine.Input;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
 using RunRumble.Game.control;
+using RunRumble.Game.settings;
 
 namespace RunRumble.Game.racers;
 
 /// <summary>
-/// The human racer's controls: the on-screen joystick (its vertical axis adds or takes away a
-/// little speed; the racer reads its horizontal axis for the heading) and, as a test aid, the
+/// The human racer's controls: the on-screen joystick, or the bound keys and the gamepad's left
+/// stick when it is not dragged (the vertical axis adds or takes away a little speed; the racer
+/// reads the horizontal axis for the heading) and, as a test aid, the
 /// keyboard (D/A turn this object, W/S change the cruising speed). An autopilot can stand in for
 /// the joystick's hand (<see cref="AutopilotEn"/>).
 /// </summary>
@@ -53,11 +55,19 @@ public class CNavigationInput : Component
         if (JoystickEn || AutopilotEn) ReadJoystick();
     }
 
-    /// <summary>The joystick's horizontal axis in −1..1 (0 without a joystick).</summary>
-    public float GetHorizontal() => AutopilotEn ? AutopilotAxes.X : mJoystick?.Horizontal ?? 0f;
+    /// <summary>The steering axis in −1..1: the joystick while dragged, else the bound keys or the pad's left stick.</summary>
+    public float GetHorizontal() => AutopilotEn ? AutopilotAxes.X : Axes().X;
 
-    /// <summary>The joystick's vertical axis in −1..1 (0 without a joystick).</summary>
-    public float GetVertical() => AutopilotEn ? AutopilotAxes.Y : mJoystick?.Vertical ?? 0f;
+    /// <summary>The speed axis in −1..1, from the same control as <see cref="GetHorizontal"/>.</summary>
+    public float GetVertical() => AutopilotEn ? AutopilotAxes.Y : Axes().Y;
+
+    private Vector2 Axes()
+    {
+        if (mJoystick is { IsDragging: true } dragged) return dragged.Direction;
+        var keys = CGameInput.Of(World.Engine).SteerAxes;
+        if (keys != Vector2.Zero) return keys;
+        return mJoystick?.Direction ?? Vector2.Zero;
+    }
 
     private void ReadKeyboard()
     {
