@@ -6,6 +6,7 @@ using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Hosting;
 using RunRumble.Engine.Input;
 using RunRumble.Engine.Rendering;
+using RunRumble.Game.settings;
 
 namespace RunRumble.Desktop;
 
@@ -16,28 +17,33 @@ internal static class WindowHost
     public const int DefaultHeight = 720;
     public const string Title = "RunRumble";
     /// <summary>Stored setting: 1 syncs frames to the display, 0 runs at the game's target frame rate.</summary>
-    public const string VSyncKey = "render.vsync";
+    public const string VSyncKey = CGameSettings.VSyncKey;
 
     public static int Run(Engine.Engine engine, LaunchOptions options, List<InputEvent>? script, HostRun run, DesktopOptions desktop)
     {
         var bench = desktop.RenderBench is { } benchSeconds ? new RenderBench(benchSeconds) : null;
         // The slow generated content is made on worker threads while the window opens.
         var warmup = ContentWarmup.Start();
-        bool vsync = bench == null && engine.Settings.GetInt(VSyncKey, 1) != 0;
+        StoreAntiAliasingOption(engine, desktop);
+        var settings = CGameSettings.Of(engine);
+        bool vsync = bench == null && settings.VSync;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("RUNRUMBLE_RAYLIB_LOG") == "1" ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        bool benchSize = bench != null;
+        Raylib.InitWindow(benchSize ? DefaultWidth : settings.WindowWidth, benchSize ? DefaultHeight : settings.WindowHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("RunRumble: the window could not be opened (no usable display or OpenGL 3.3).");
             return 3;
         }
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Esc belongs to the game (pause, back, the quit question); the close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
         engine.Headless = false;
         engine.ScreenWidth = Raylib.GetScreenWidth();
         engine.ScreenHeight = Raylib.GetScreenHeight();
 
-        IInputSource window = new RaylibInputSource();
+        // Unattended runs never pause because the window lost the focus (virtual displays often have none).
+        IInputSource window = new RaylibInputSource { ReportFocus = !run.Unattended };
         engine.Input.Source = script != null ? new ScriptedInputSource(script, window) : window;
 
         var fonts = new FontCache();
@@ -46,11 +52,17 @@ internal static class WindowHost
         if (bench != null) bench.FirstFrameMs = SinceLaunchMs();
         Log.Info($"First frame after {SinceLaunchMs():0} ms");
         var renderer = new SceneRenderer();
-        var post = new PostChain(renderer.Gpu) { AntiAliasing = ChooseAntiAliasing(engine, desktop) };
+        var post = new PostChain(renderer.Gpu);
+        if (settings.Fullscreen && bench == null)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var applied = new DesktopSettings(settings, post, bench != null, vsync, settings.Fullscreen && bench == null);
         Log.Info($"Anti-aliasing: {AntiAliasingNames.Name(post.AntiAliasing)}, vertical sync {(vsync ? "on" : "off")}");
         var frame = new DesktopFrame(engine, renderer, post, fonts);
         engine.SetService(frame);
         UiRenderer.Attach(engine, frame);
+        frame.Overlays.Add(applied.DrawFps);
 
         // Sound only when a device opens; the mixer's clocks run the same either way.
         var audio = Audio.RaylibAudioOutput.TryOpen();
@@ -74,7 +86,7 @@ internal static class WindowHost
             if (Raylib.WindowShouldClose()) { closed = true; break; }
             // With the display's sync the swap paces the frames; otherwise the game's target frame
             // rate does, read every frame because the game manager sets it once its level runs.
-            int fps = vsync || bench != null ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
+            int fps = applied.VSync || bench != null ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             engine.ScreenWidth = Raylib.GetScreenWidth();
             engine.ScreenHeight = Raylib.GetScreenHeight();
@@ -82,6 +94,7 @@ internal static class WindowHost
             long tickStart = Stopwatch.GetTimestamp();
             engine.Tick(dt);
             frame.TickTicks = Stopwatch.GetTimestamp() - tickStart;
+            if (engine.Input.GetKeyDown(KeyCode.F11) && bench == null) settings.ToggleFullscreen();
 
             bool last = bench == null ? run.ShouldStop(engine) : run.Signal != null;
             Raylib.BeginDrawing();
@@ -100,7 +113,7 @@ internal static class WindowHost
             bench.RunReference(engine, frame);
             engine.MakeCurrent();
         }
-        if (closed) Log.Info("Window closed");
+        if (closed) Log.Info("Window closed; saving and quitting"); // the stored settings are written by NotifyExit
         if (audio != null)
         {
             Engine.Audio.AudioMixer.Of(engine).Output = Engine.Audio.SilentAudioOutput.Instance;
@@ -121,18 +134,13 @@ internal static class WindowHost
         Raylib.EndDrawing();
     }
 
-    /// <summary>The command line's choice (kept in the settings), else the stored one, else FXAA.</summary>
-    private static AntiAliasing ChooseAntiAliasing(Engine.Engine engine, DesktopOptions options)
+    /// <summary>The command line's anti-aliasing choice goes into the stored settings, where the settings screen finds it.</summary>
+    private static void StoreAntiAliasingOption(Engine.Engine engine, DesktopOptions options)
     {
-        if (options.AntiAliasing != null)
-        {
-            var aa = AntiAliasingNames.Parse(options.AntiAliasing);
-            engine.Settings.SetString(AntiAliasingNames.SettingKey, AntiAliasingNames.Name(aa));
-            engine.Settings.Save();
-            return aa;
-        }
-        var stored = engine.Settings.GetString(AntiAliasingNames.SettingKey, "");
-        return AntiAliasingNames.Parse(stored);
+        if (options.AntiAliasing == null) return;
+        var aa = AntiAliasingNames.Parse(options.AntiAliasing);
+        engine.Settings.SetString(AntiAliasingNames.SettingKey, AntiAliasingNames.Name(aa));
+        engine.Settings.Save();
     }
 
     /// <summary>Milliseconds since the process started.</summary>

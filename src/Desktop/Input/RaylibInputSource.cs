@@ -4,10 +4,14 @@ using RunRumble.Engine.Input;
 
 namespace RunRumble.Desktop.Input;
 
-/// <summary>Mouse (or first touch) and keyboard from the Raylib window.</summary>
+/// <summary>Mouse (or first touch), keyboard, the first gamepad and the window's focus from the Raylib window.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Map = BuildMap();
+    private readonly RaylibGamepad _pad = new();
+
+    /// <summary>Tell the game when the window loses the focus (off: it always has it).</summary>
+    public bool ReportFocus { get; init; } = true;
 
     public void Poll(RawInputFrame frame, double gameTime)
     {
@@ -25,6 +29,8 @@ internal sealed class RaylibInputSource : IInputSource
             if (Raylib.IsKeyPressed(rl)) frame.PressKey(key);
             if (Raylib.IsKeyReleased(rl)) frame.ReleaseKey(key);
         }
+        _pad.Poll(frame);
+        frame.WindowFocused = !ReportFocus || Raylib.IsWindowFocused();
     }
 
     private static (KeyCode, KeyboardKey)[] BuildMap()

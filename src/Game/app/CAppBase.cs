@@ -248,6 +248,7 @@ public class CAppBase : Component
                 AppState = EAppState.Wait;
                 break;
             case EAppState.Wait:
+            case EAppState.Paused:
                 break;
             default:
                 throw new NotImplementedException($"Application state {(int)AppState} is not handled.");
@@ -255,6 +256,66 @@ public class CAppBase : Component
     }
 
     public virtual void OnReviveClicked() { }
+
+    // ---- Pause ----
+
+    private EAppState _stateBeforePause;
+
+    /// <summary>A race is under way (count-down included): the state the pause menu can interrupt.</summary>
+    public bool CanPause => AppState == EAppState.WaitLevelFinish && GameManager.EndGameState == EEndGameState.YetUndetermined;
+
+    /// <summary>Stops the race where it stands: the engine pauses (game clock, physics, routines), the music ducks.</summary>
+    public virtual bool PauseGame()
+    {
+        if (!CanPause) return false;
+        _stateBeforePause = AppState;
+        AppState = EAppState.Paused;
+        World.Engine.Paused = true;
+        settings.CGameSettings.Of(World.Engine).SetMusicDucked(true);
+        Log.Info("Game paused");
+        return true;
+    }
+
+    /// <summary>Lets the race run on from exactly where it stopped.</summary>
+    public virtual bool ResumeGame()
+    {
+        if (AppState != EAppState.Paused) return false;
+        AppState = _stateBeforePause;
+        World.Engine.Paused = false;
+        settings.CGameSettings.Of(World.Engine).SetMusicDucked(false);
+        Log.Info("Game resumed");
+        return true;
+    }
+
+    /// <summary>The pause menu's "Main menu": the race is dropped and the scene comes back at its main menu.</summary>
+    public virtual void ReturnToMainMenu()
+    {
+        ResumeGame();
+        var scenes = Scenes;
+        if (scenes != null)
+        {
+            scenes.SetShouldStartGamePlayImmediate(false);
+            scenes.ReloadScene(0);
+            return;
+        }
+        // A level scene played on its own: the same level again, from the menu.
+        GameManager.ReturnedToMainMenu();
+        LevelManager.LoadLevel();
+        AppState = EAppState.MainMenu;
+    }
+
+    /// <summary>Quits the game: the stored data is written first, then the host stops after this frame.</summary>
+    public virtual void QuitGame()
+    {
+        UserPersistentData.Save();
+        try { World.Engine.Settings.Save(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the stored settings before quitting: {e.Message}");
+        }
+        Log.Info("Quit from the menu");
+        World.Engine.Quit();
+    }
 
     /// <summary>The score sent with every level event.</summary>
     public virtual int GetScore() => UserPersistentData.GetTotalCoins();

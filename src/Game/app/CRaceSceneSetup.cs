@@ -74,6 +74,7 @@ public static class CRaceSceneSetup
         var ui = app.GetComponent<CProductSpecificGamePlayUI>() ?? app.AddComponent<CProductSpecificGamePlayUI>();
         ui.RewardEffect.SetClips(sounds.Coin);
         CGameplayUIBuilder.Build(world, ui, manager);
+        RunRumble.Game.ui.pause.CPauseScreensBuilder.Build(world, ui, manager);
         CMenuBackdrop.Create(world, ui);
         ui.HorizontalDragIndicator ??= new SceneObject("HorizontalDragIndicator", app.Transform, active: false);
         ui.WeaponInventroy ??= new SceneObject("WeaponInventroy", app.Transform, active: false);

@@ -21,4 +21,6 @@ public enum EAppState
     ResultDisplay = 7,
     /// <summary>Idle until a result-screen button changes the state.</summary>
     Wait = 8,
+    /// <summary>The race stands still under the pause menu (the engine is paused) until resumed.</summary>
+    Paused = 9,
 }

@@ -203,7 +203,7 @@ public sealed class AppStateMachineTests
     public void A_state_outside_the_enumeration_is_not_implemented()
     {
         using var game = new Game();
-        game.App.AppState = (EAppState)9;
+        game.App.AppState = (EAppState)99;
         Assert.Throws<NotImplementedException>(() => game.App.AppStateMachine());
     }
 }
