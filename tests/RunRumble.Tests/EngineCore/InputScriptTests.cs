@@ -35,6 +35,11 @@ public sealed class InputScriptTests
     [InlineData("{\"t\": 1, \"type\": \"key_down\"}", "swipe.jsonl:2: missing field \"key\"")]
     [InlineData("{\"t\": 1,", "swipe.jsonl:2: not valid JSON")]
     [InlineData("[1]", "swipe.jsonl:2: expected a JSON object")]
+    [InlineData("{\"t\": 1, \"type\": \"pad\", \"button\": \"Z\"}", "swipe.jsonl:2: unknown pad button \"Z\"")]
+    [InlineData("{\"t\": 1, \"type\": \"pad\"}", "swipe.jsonl:2: a pad line needs either \"button\" or \"stick\"")]
+    [InlineData("{\"t\": 1, \"type\": \"pad\", \"stick\": \"left\", \"x\": 2, \"y\": 0}", "swipe.jsonl:2: stick axes")]
+    [InlineData("{\"t\": 1, \"type\": \"pad\", \"stick\": \"middle\", \"x\": 0, \"y\": 0}", "swipe.jsonl:2: \"stick\" must be")]
+    [InlineData("{\"t\": 1, \"type\": \"pad\", \"button\": \"A\", \"state\": \"held\"}", "swipe.jsonl:2: \"state\" must be")]
     public void A_malformed_line_names_the_file_the_line_and_the_problem(string bad, string expectedStart)
     {
         var e = Assert.Throws<InputScriptException>(() => InputScript.Parse(new[] { "{\"t\": 0, \"type\": \"move\", \"x\": 1, \"y\": 1}", bad }, "swipe.jsonl"));
@@ -84,5 +89,37 @@ public sealed class InputScriptTests
         engine.Tick(0.05f);
         Assert.True(engine.Input.GetKeyUp(KeyCode.N));
         Assert.False(engine.Input.GetKey(KeyCode.N));
+    }
+
+    [Fact]
+    public void Scripted_pad_lines_press_buttons_for_a_frame_hold_them_and_hold_the_sticks_until_the_next_line()
+    {
+        var engine = new Engine.Engine(1);
+        engine.Input.Source = new ScriptedInputSource(InputScript.Parse(new[]
+        {
+            "{\"t\": 0.05, \"type\": \"pad\", \"button\": \"Start\"}",
+            "{\"t\": 0.05, \"type\": \"pad\", \"button\": \"A\", \"state\": \"down\"}",
+            "{\"t\": 0.10, \"type\": \"pad\", \"stick\": \"left\", \"x\": -1, \"y\": 0.5}",
+            "{\"t\": 0.20, \"type\": \"pad\", \"button\": \"A\", \"state\": \"up\"}",
+            "{\"t\": 0.20, \"type\": \"pad\", \"stick\": \"left\", \"x\": 0, \"y\": 0}",
+        }, "t"));
+        var start = new List<bool>();
+        var a = new List<bool>();
+        var stick = new List<Vector2>();
+        bool connectedBefore = true;
+        for (int i = 0; i < 16; i++)
+        {
+            engine.Tick(1f / 60f);
+            if (i == 0) connectedBefore = engine.Input.PadConnected;
+            start.Add(engine.Input.GetPadButton(PadButton.Start));
+            a.Add(engine.Input.GetPadButton(PadButton.A));
+            stick.Add(engine.Input.LeftStick);
+        }
+        Assert.False(connectedBefore); // a scripted pad appears with its first line
+        Assert.True(engine.Input.PadConnected);
+        Assert.Equal(1, start.Count(s => s)); // a press lasts one frame
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => i >= 2 && i < 11), a); // held from 0.05 s to 0.20 s
+        Assert.Equal(new Vector2(-1f, 0.5f), stick[8]);
+        Assert.Equal(Vector2.Zero, stick[15]);
     }
 }

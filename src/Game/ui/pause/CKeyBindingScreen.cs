@@ -23,7 +23,7 @@ public static class CKeyBindingScreen
         int i = 0;
         foreach (var action in CKeyBindings.Actions)
         {
-            var row = CMenuBuilder.Row(panel, i++, action.ToString(), CKeyBindings.Label(action), withValue: true, Width, top: 95f);
+            var row = CMenuBuilder.Row(panel, i++, action.ToString(), CKeyBindings.Label(action), withValue: true, Width, top: 95f, arrows: false);
             var a = action;
             row.Activate = () => capture(a);
             // No stepping a key with left/right: those are keys one may want to bind.

@@ -30,9 +30,9 @@ public static class CMenuBuilder
 
     /// <summary>
     /// A row <paramref name="index"/> places below the title: a label, and with <paramref name="withValue"/>
-    /// a value between two arrows that step it.
+    /// a value, between two arrows that step it unless <paramref name="arrows"/> is false.
     /// </summary>
-    public static CMenuRow Row(CMenuPanel panel, int index, string name, string label, bool withValue, float width, float top = 100f)
+    public static CMenuRow Row(CMenuPanel panel, int index, string name, string label, bool withValue, float width, float top = 100f, bool arrows = true)
     {
         var box = Box(panel);
         var bg = UiFactory.CreateImage(box, name, new Color(1f, 1f, 1f, 0.07f), new Vector2(width, RowHeight));
@@ -59,6 +59,7 @@ public static class CMenuBuilder
         float valueWidth = width * 0.30f;
         row.ValueText = CUIStyle.Label(bg.Transform, "Value", "", CUIStyle.Small, CUIStyle.Gold, TextAnchor.MiddleCenter, new Vector2(valueWidth, RowHeight));
         row.ValueText.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-54f - valueWidth * 0.5f, 0f), new Vector2(valueWidth, RowHeight), new Vector2(0.5f, 0.5f));
+        if (!arrows) return row;
         Arrow(bg.Transform, "Less", "<", new Vector2(-54f - valueWidth - 18f, 0f), row, -1, panel);
         Arrow(bg.Transform, "More", ">", new Vector2(-36f, 0f), row, 1, panel);
         return row;
@@ -68,6 +69,9 @@ public static class CMenuBuilder
     {
         var b = CUIStyle.Button(parent, name, glyph, new Vector2(34, 32), CUIStyle.Retry, 24);
         b.RectTransform.Place(new Vector2(1f, 0.5f), offset, new Vector2(34, 32), new Vector2(0.5f, 0.5f));
+        var text = b.SceneObject.GetComponentInChildren<Text>()!;
+        text.RectTransform.Stretch(); // the style's insets are for wide buttons: the glyph would shrink away
+        text.BestFit = false;
         b.OnClick.AddListener(() =>
         {
             row.Step?.Invoke(step);

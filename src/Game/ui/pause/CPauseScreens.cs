@@ -19,6 +19,9 @@ public class CPauseScreens : Component
     public CMenuPanel? PausePanel, SettingsPanel, KeysPanel, QuitPanel;
     public Text? KeysHint;
     public DynamicJoystick? Joystick;
+    /// <summary>Keyboard and pad focus on the main menu's and the result panels' buttons.</summary>
+    public CButtonFocus? MainMenuButtons, WinButtons, FailButtons;
+    public SceneObject? WinPanel, FailPanel;
 
     private readonly List<CMenuPanel> _stack = new();
     private ERacerAction? _capturing;
@@ -45,7 +48,16 @@ public class CPauseScreens : Component
         if (_stack.Count == 0)
         {
             if (app.CanPause && (controls.PausePressed || focusLost)) OpenPause(app);
-            else if (app.AppState == EAppState.MainMenu && engine.Input.GetKeyDown(KeyCode.Escape)) Push(QuitPanel);
+            else if (app.AppState == EAppState.MainMenu)
+            {
+                if (engine.Input.GetKeyDown(KeyCode.Escape)) Push(QuitPanel);
+                else MainMenuButtons?.Navigate(controls.MenuAction);
+            }
+            else if (app.AppState == EAppState.Wait)
+            {
+                if (WinPanel is { ActiveInHierarchy: true }) WinButtons?.Navigate(controls.MenuAction);
+                else if (FailPanel is { ActiveInHierarchy: true }) FailButtons?.Navigate(controls.MenuAction);
+            }
             return;
         }
         if (_capturing is { } action)

@@ -43,6 +43,11 @@ public static class CPauseScreensBuilder
             open.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(210, 64), new Vector2(0f, 1f));
             open.OnClick.AddListener(screens.OpenSettings);
         }
+        screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SettingsButton", "PlayButton");
+        screens.WinPanel = ui.PanalGameEndWithSuccess;
+        screens.FailPanel = ui.PanalGameEndWithFail;
+        screens.WinButtons = new CButtonFocus(ui.PanalGameEndWithSuccess, "NextButton", "Win3XButton", "NextButton");
+        screens.FailButtons = new CButtonFocus(ui.PanalGameEndWithFail, "RestartButton", "RestartButton");
         return screens;
     }
 
