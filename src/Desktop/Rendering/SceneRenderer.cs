@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         Raylib.BeginMode3D(camera);
-        // Near things first: what they hide behind them then fails the depth test before it is shaded.
+        // Near things first: what they hide then fails the depth test before it is shaded.
         _opaque.Sort(FrontToBack);
         foreach (var v in _opaque) DrawRenderer(v);
         if (_transparent.Count > 0)
@@ -152,11 +152,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (all[i] is not MeshRenderer r || r.Mesh == null || !r.IsActiveAndEnabled) continue;
             var model = r.Transform.LocalToWorldMatrix;
-            var mesh = view.Choose(r, model);
+            var mesh = view.Choose(r, model, out float distance, out float radius);
             if (mesh == null) { Culled++; continue; }
             var mat = r.Material;
             bool transparent = mat != null && (mat.Transparent || mat.Color.A < 0.999f);
-            var visible = new Visible(r, mesh, model, Vector3.DistanceSquared(model.Translation, view.Position));
+            // Opaque: by the far side of the bounds, so small near things go first and the ground,
+            // which reaches furthest, last. Transparent: back to front by the middle.
+            var visible = new Visible(r, mesh, model, transparent ? distance : distance + radius);
             if (transparent) _transparent.Add(visible);
             else _opaque.Add(visible);
             if (r.SceneObject.GetComponent<MeshOutline>() is { IsActiveAndEnabled: true } outline) _outlined.Add((visible, outline));

@@ -54,8 +54,12 @@ public readonly struct ViewVolume
     /// The mesh to draw for <paramref name="r"/> seen from here, or null when it is out of view or
     /// beyond its cull distance. <paramref name="localToWorld"/> is the renderer's transform.
     /// </summary>
-    public Mesh? Choose(MeshRenderer r, in Matrix4x4 localToWorld)
+    public Mesh? Choose(MeshRenderer r, in Matrix4x4 localToWorld) => Choose(r, localToWorld, out _, out _);
+
+    /// <summary>As <see cref="Choose(MeshRenderer, in Matrix4x4)"/>, also giving the distance to the bounds' middle and their radius.</summary>
+    public Mesh? Choose(MeshRenderer r, in Matrix4x4 localToWorld, out float distance, out float worldRadius)
     {
+        distance = worldRadius = 0f;
         var mesh = r.Mesh;
         if (mesh == null) return null;
         var (centre, radius) = mesh.BoundingSphere;
@@ -63,9 +67,9 @@ public readonly struct ViewVolume
         float scale = MathF.Sqrt(MathF.Max(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared(),
             MathF.Max(new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared(),
                 new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared())));
-        float worldRadius = radius * scale;
+        worldRadius = radius * scale;
         if (!Sees(worldCentre, worldRadius)) return null;
-        float distance = Vector3.Distance(worldCentre, _position);
+        distance = Vector3.Distance(worldCentre, _position);
         if (r.CullDistance > 0f && distance - worldRadius > r.CullDistance) return null;
         if (distance * _smallestAngle > 2f * worldRadius) return null;
         return r.LowDetailMesh != null && distance > r.LowDetailDistance ? r.LowDetailMesh : mesh;
