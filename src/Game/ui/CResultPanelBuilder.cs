@@ -10,7 +10,7 @@ namespace RunRumble.Game.ui;
 
 /// <summary>
 /// The win and the fail panel: the result line, on the win panel three stars, the list of racers in
-/// finishing order, the level's coins and the buttons (Win 3X and Next, or Restart), which slide in.
+/// finishing order, the level's coins and the buttons (Win 3X and Next, or Restart), which spring in.
 /// </summary>
 public static class CResultPanelBuilder
 {

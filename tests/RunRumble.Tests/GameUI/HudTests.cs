@@ -93,6 +93,25 @@ public class HudTests
         return (engine, ui);
     }
 
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(15f)]
+    [InlineData(40f)]
+    public void An_emoji_stands_clear_above_its_racers_name_tag_at_any_distance(float distance)
+    {
+        var (engine, ui) = Hud();
+        var racer = new SceneObject("racer");
+        racer.Transform.Position = new Vector3(0, -1.5f, distance);
+        var tag = CHealthBar.Build(racer);
+        tag.SetName("Magnus");
+        var emoji = ui.CreateEmojiEffect(racer.Transform, EEmoji.Eliminated)!;
+        for (int i = 0; i < 10; i++) engine.Tick(Dt); // popped in
+        UiSystem.For(engine).Layout();
+        var face = emoji.GetComponent<CEmojiEffect>()!.Face!.SceneObject.GetComponent<Image>()!.RectTransform.ScreenRect;
+        var name = tag.Name!.RectTransform.ScreenRect;
+        Assert.True(face.YMin > name.YMax, $"face bottom {face.YMin} over name top {name.YMax} at {distance} m");
+    }
+
     [Fact]
     public void The_progress_bar_fills_its_stages_in_turn_and_finishes_each_stage_it_passes()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RunRumble.Engine.Scene;
+using RunRumble.Engine.UI;
 using RunRumble.Game.control;
 using RunRumble.Game.engine;
 
@@ -20,18 +21,18 @@ public class CEmojiEffect : Component
     public Transform? Face;
 
     private readonly CTickTock _timer = new();
-    private Vector3 _restLocal;
+    private RectTransform? _faceRect;
 
-    protected override void OnCreated() => Face ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+    protected override void OnCreated()
+    {
+        Face ??= Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
+        _faceRect = Face?.SceneObject.GetComponent<RectTransform>();
+    }
 
     protected override void OnEnabled()
     {
         _timer.Tick();
-        if (Face != null)
-        {
-            _restLocal = Vector3.Zero;
-            Face.LocalScale = Vector3.Zero;
-        }
+        if (Face != null) Face.LocalScale = Vector3.Zero;
     }
 
     protected override void OnUpdate()
@@ -49,6 +50,7 @@ public class CEmojiEffect : Component
             : t > LifeSec - ShrinkSec ? Easing.InCubic((LifeSec - t) / ShrinkSec)
             : 1f;
         Face.LocalScale = new Vector3(s, s, s);
-        Face.LocalPosition = _restLocal + new Vector3(0f, Bob * MathF.Sin(t * 7f) / MathF.Max(1e-3f, Transform.LossyScale.Y), 0f);
+        // The bob goes through the layout (the face keeps its place at the top of the canvas).
+        if (_faceRect != null) _faceRect.AnchoredPosition = new Vector2(0f, Bob * MathF.Sin(t * 7f) / MathF.Max(1e-3f, Transform.LossyScale.Y));
     }
 }
