@@ -248,6 +248,7 @@ public static partial class CLevelSceneBuilder
         var body = obj.AddComponent<Rigidbody>();
         body.Enabled = false;
         obj.AddComponent<weapons.CAttackItemDropController>().Enabled = false;
+        obj.AddComponent<fx.COutlineManager>(); // the human's backpack outlines its top item with it
         Tune(obj, item.Components, file, errors);
     }
 

@@ -77,6 +77,8 @@ public static class CWeaponSceneSetup
         Register(pool, reg.CakeStickyEffect, 6);
         Register(pool, reg.HitAudioHolder, 6);
         Register(pool, reg.ItemGlow, 32);
+        // The HUD shows the carried item's icon: painted now, not at the first pick-up of a kind mid-race.
+        foreach (var kind in Enum.GetValues<EAttackItemType>()) ItemIcons.Get(kind);
         return reg;
     }
 
