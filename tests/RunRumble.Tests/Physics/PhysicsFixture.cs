@@ -46,7 +46,7 @@ internal static class PhysicsFixture
     {
         var c = Add<BoxCollider>(name, new Vector3(0f, -0.5f, 0f));
         c.Size = new Vector3(40f, 1f, 40f);
-        c.SceneObject.Layer = PhysicsLayers.NameToLayer("RoadTileLayer");
+        c.SceneObject.Layer = Game.engine.CGameLayers.RoadTile; // named by the game: reading it names it, whatever ran before
         c.SceneObject.Tag = "RoadTileColliderPlane";
         return c;
     }
