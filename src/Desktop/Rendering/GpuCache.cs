@@ -23,6 +23,38 @@ internal sealed unsafe class GpuCache : IDisposable
         return parts;
     }
 
+    private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh[] Parts)> _hulls = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// The mesh as an outline hull: every corner pushed out along the mean of the normals met at its
+    /// position, so faces that meet at a hard edge stay joined when the hull grows.
+    /// </summary>
+    public Raylib_cs.Mesh[] GetHull(EngineMesh mesh)
+    {
+        if (_hulls.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Parts;
+        if (entry.Parts != null) foreach (var p in entry.Parts) Raylib.UnloadMesh(p);
+        var parts = Upload(WithJoinedNormals(mesh));
+        _hulls[mesh] = (mesh.Version, parts);
+        return parts;
+    }
+
+    private static EngineMesh WithJoinedNormals(EngineMesh mesh)
+    {
+        var sums = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var n = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.Zero;
+            sums[mesh.Vertices[i]] = sums.TryGetValue(mesh.Vertices[i], out var sum) ? sum + n : n;
+        }
+        var normals = new Vector3[mesh.Vertices.Length];
+        for (int i = 0; i < normals.Length; i++)
+        {
+            var n = sums[mesh.Vertices[i]];
+            normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        return new EngineMesh { Name = mesh.Name + " hull", Vertices = mesh.Vertices, Normals = normals, UVs = mesh.UVs, Colors = mesh.Colors, Indices = mesh.Indices };
+    }
+
     public Texture2D Get(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Texture;
@@ -132,6 +164,8 @@ internal sealed unsafe class GpuCache : IDisposable
     public void Dispose()
     {
         foreach (var (_, (_, parts)) in _meshes) foreach (var p in parts) Raylib.UnloadMesh(p);
+        foreach (var (_, (_, parts)) in _hulls) foreach (var p in parts) Raylib.UnloadMesh(p);
+        _hulls.Clear();
         foreach (var (_, (_, tex)) in _textures) Raylib.UnloadTexture(tex);
         _meshes.Clear();
         _textures.Clear();

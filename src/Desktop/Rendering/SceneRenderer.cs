@@ -198,7 +198,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // front faces culled
         foreach (var (v, outline) in _outlined)
         {
-            var parts = _gpu.Get(v.Mesh);
+            var parts = _gpu.GetHull(v.Mesh);
             _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Coords.ToRaylib(outline.Color);
             Raylib.SetShaderValue(_outlineShader, _locOutlineWidth, MathF.Max(0f, outline.Width), ShaderUniformDataType.Float);
             var model = Coords.ToGlModel(v.LocalToWorld);
