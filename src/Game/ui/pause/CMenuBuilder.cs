@@ -22,6 +22,7 @@ public static class CMenuBuilder
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size, new Vector2(0.5f, 0.5f));
         var label = CUIStyle.Label(panel.Transform, "Title", title, CUIStyle.Title * 0.85f, CUIStyle.Gold, TextAnchor.MiddleCenter, new Vector2(size.X - 60f, 70f));
         label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(size.X - 60f, 70f), new Vector2(0.5f, 0.5f));
+        holder.SceneObject.AddComponent<CMenuPop>().Target = panel.RectTransform;
         return holder.SceneObject.AddComponent<CMenuPanel>();
     }
 

@@ -13,6 +13,8 @@ public class CMenuPanel : Component
     public Action? Back;
     /// <summary>Called after every change a row made, so the panel's values are written again.</summary>
     public Action? Refresh;
+    /// <summary>Told every move the panel used (a click counts as <see cref="EMenuAction.Confirm"/>): the menu sounds.</summary>
+    public Action<EMenuAction>? Feedback;
 
     public int FocusIndex { get; private set; }
 
@@ -35,6 +37,16 @@ public class CMenuPanel : Component
 
     /// <summary>One menu move; true when the panel used it.</summary>
     public bool Navigate(EMenuAction action)
+    {
+        if (action == EMenuAction.None) return false;
+        // Before the move: a row's action may close this panel or open another.
+        bool used = action is EMenuAction.Up or EMenuAction.Down or EMenuAction.Back or EMenuAction.Confirm
+            || (action is EMenuAction.Left or EMenuAction.Right && Focused?.Step != null);
+        if (used) Feedback?.Invoke(action);
+        return Move(action);
+    }
+
+    private bool Move(EMenuAction action)
     {
         var row = Focused;
         switch (action)
@@ -68,6 +80,7 @@ public class CMenuPanel : Component
         Rows.Add(row);
         row.Button?.OnClick.AddListener(() =>
         {
+            Feedback?.Invoke(EMenuAction.Confirm);
             Focus(index);
             if (row.Activate != null) row.Activate();
             else row.Step?.Invoke(1);

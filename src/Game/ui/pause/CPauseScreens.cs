@@ -22,6 +22,9 @@ public class CPauseScreens : Component
     /// <summary>Keyboard and pad focus on the main menu's and the result panels' buttons.</summary>
     public CButtonFocus? MainMenuButtons, WinButtons, FailButtons;
     public SceneObject? WinPanel, FailPanel;
+    /// <summary>Plays the menu sounds (effects volume).</summary>
+    public Engine.Audio.AudioSource? Sounds;
+    public Engine.Audio.AudioClip? MoveSound, ConfirmSound, BackSound;
 
     private readonly List<CMenuPanel> _stack = new();
     private ERacerAction? _capturing;
@@ -51,7 +54,7 @@ public class CPauseScreens : Component
             else if (app.AppState == EAppState.MainMenu)
             {
                 if (engine.Input.GetKeyDown(KeyCode.Escape)) Push(QuitPanel);
-                else MainMenuButtons?.Navigate(controls.MenuAction);
+                else MainMenuButtons?.Navigate(engine.Input.GetPadButtonDown(PadButton.Start) ? EMenuAction.Confirm : controls.MenuAction);
             }
             else if (app.AppState == EAppState.Wait)
             {
@@ -122,6 +125,18 @@ public class CPauseScreens : Component
         _capturing = null;
         top.Show(false);
         if (_stack.Count > 0) _stack[^1].Show(true, _stack[^1].FocusIndex);
+    }
+
+    /// <summary>A soft tick for a move, a beep for a choice, a whoosh for going back.</summary>
+    public void PlayFeedback(EMenuAction action)
+    {
+        if (Sounds == null) return;
+        switch (action)
+        {
+            case EMenuAction.Confirm: if (ConfirmSound != null) Sounds.PlayOneShot(ConfirmSound, 0.45f); break;
+            case EMenuAction.Back: if (BackSound != null) Sounds.PlayOneShot(BackSound, 0.35f); break;
+            default: if (MoveSound != null) Sounds.PlayOneShot(MoveSound, 0.3f); break;
+        }
     }
 
     // ---- Key capture ----

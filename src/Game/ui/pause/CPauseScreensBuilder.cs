@@ -43,6 +43,13 @@ public static class CPauseScreensBuilder
             open.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(210, 64), new Vector2(0f, 1f));
             open.OnClick.AddListener(screens.OpenSettings);
         }
+        screens.Sounds = canvas.SceneObject.AddComponent<Engine.Audio.AudioSource>();
+        var sounds = fx.GameSounds.Shared;
+        screens.MoveSound = sounds.RewardBlip;
+        screens.ConfirmSound = sounds.CountdownBeep;
+        screens.BackSound = sounds.ThrowWhoosh;
+        foreach (var panel in new[] { screens.PausePanel, screens.SettingsPanel, screens.KeysPanel, screens.QuitPanel })
+            panel.Feedback = screens.PlayFeedback;
         screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SettingsButton", "PlayButton");
         screens.WinPanel = ui.PanalGameEndWithSuccess;
         screens.FailPanel = ui.PanalGameEndWithFail;
