@@ -237,10 +237,29 @@ public class CAnimated : Component, IAnimatable
 
     private void LevelEnd(string result)
     {
+        // The celebration or the despair is shown to the chase camera behind: the body turns round once.
+        if (!IsLevelEnd && IsActiveAndEnabled) StartRoutine(CrTurnToCamera());
         IsLevelEnd = true;
         SetBool("Run", false);
         SetFloat("Random", CSceneUtil.GetRandomRange(0f, 1f));
         SetBool(result, true);
+    }
+
+    /// <summary>Seconds the body takes to turn round at the race's end.</summary>
+    public const float TurnToCameraSec = 0.6f;
+
+    public IEnumerator CrTurnToCamera()
+    {
+        var from = Transform.LocalRotation;
+        var to = from * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        float t = 0f;
+        while (t < 1f)
+        {
+            t = MathF.Min(1f, t + CTime.GetInstance().GetDeltaTime() / TurnToCameraSec);
+            float e = t * t * (3f - 2f * t);
+            Transform.LocalRotation = Quaternion.Slerp(from, to, e);
+            yield return null;
+        }
     }
 
     // ---- Handlers the listener calls ----
