@@ -101,6 +101,7 @@ internal static class WindowHost
             frame.Draw();
             if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
             Raylib.EndDrawing();
+            if (engine.Time.FrameCount == 1) Log.Info($"Game shown after {SinceLaunchMs():0} ms");
             if (bench != null)
             {
                 bench.AfterFrame(engine, frame);
