@@ -118,9 +118,14 @@ public class CAnimatedTests
         c.Anim.Run(EDirection.Left);
         Assert.False(c.Animator.GetBool("Run"));
         Assert.False(c.Animator.GetBool("RunLeft"));
-        c.Seconds(0.5f);
+        c.Seconds(0.7f);
         Assert.Contains(c.Animator.GetCurrentStateName(0), new[] { "LoseKneel", "LoseHeadShake" });
         Assert.Equal(EAnimation.Idle, c.Anim.GetActiveAnimations().BaseAnimation);
+        // Turned round to face the chase camera, once.
+        Assert.Equal(-1f, Vector3.Transform(Vector3.UnitZ, c.Model.Transform.LocalRotation).Z, 3);
+        c.Anim.LevelWon();
+        c.Seconds(0.7f);
+        Assert.Equal(-1f, Vector3.Transform(Vector3.UnitZ, c.Model.Transform.LocalRotation).Z, 3);
     }
 
     [Fact]
