@@ -62,6 +62,29 @@ internal sealed class DesktopSettings
         _height = s.WindowHeight;
     }
 
+    private bool _resizePending;
+    private double _resizedAt;
+
+    /// <summary>
+    /// Once a frame: a window the player resized by hand keeps its new size as the setting, once the
+    /// dragging has settled for half a second.
+    /// </summary>
+    public void FollowWindow()
+    {
+        if (_bench || _settings.Fullscreen) { _resizePending = false; return; }
+        double now = Raylib.GetTime();
+        if (Raylib.IsWindowResized()) { _resizePending = true; _resizedAt = now; }
+        if (!_resizePending || now - _resizedAt < 0.5) return;
+        _resizePending = false;
+        int w = Math.Clamp(Raylib.GetScreenWidth(), CGameSettings.MinWindowWidth, CGameSettings.MaxWindowWidth);
+        int h = Math.Clamp(Raylib.GetScreenHeight(), CGameSettings.MinWindowHeight, CGameSettings.MaxWindowHeight);
+        if (w == _settings.WindowWidth && h == _settings.WindowHeight) return;
+        _width = w;
+        _height = h;
+        (_settings.WindowWidth, _settings.WindowHeight) = (w, h);
+        _settings.Commit();
+    }
+
     /// <summary>The FPS counter in the lower right corner, when switched on (its text is made only when the figure changes).</summary>
     public void DrawFps(Engine.Engine engine, DesktopFrame frame)
     {
@@ -73,9 +96,11 @@ internal sealed class DesktopSettings
             _fpsText = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
         }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        int size = Math.Max(16, h / 40);
-        int tw = Raylib.MeasureText(_fpsText, size);
-        Raylib.DrawRectangle(w - tw - 22, h - size - 18, tw + 14, size + 10, new Color(0, 0, 0, 140));
-        Raylib.DrawText(_fpsText, w - tw - 15, h - size - 13, size, new Color(255, 230, 120, 255));
+        float size = Math.Max(16, h / 36);
+        var (font, _) = frame.Fonts.Get(size);
+        var extent = Raylib.MeasureTextEx(font, _fpsText, size, 0f);
+        var box = new Rectangle(w - extent.X - 24, h - size - 20, extent.X + 16, size + 10);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, new Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(font, _fpsText, new System.Numerics.Vector2(box.X + 8, box.Y + 5), size, 0f, new Color(255, 230, 120, 255));
     }
 }

@@ -95,6 +95,7 @@ internal static class WindowHost
             engine.Tick(dt);
             frame.TickTicks = Stopwatch.GetTimestamp() - tickStart;
             if (engine.Input.GetKeyDown(KeyCode.F11) && bench == null) settings.ToggleFullscreen();
+            applied.FollowWindow();
 
             bool last = bench == null ? run.ShouldStop(engine) : run.Signal != null;
             Raylib.BeginDrawing();

@@ -183,4 +183,34 @@ public sealed class PauseRaceTests : IDisposable
         if (settingsFirst) Assert.Equal(screens.SettingsPanel, screens.Top);
         else Assert.NotEqual(EAppState.MainMenu, CAppBase.Instance!.AppState);
     }
+
+    [Fact]
+    public void The_settings_screen_changes_a_setting_at_once_and_keeps_it_on_disk()
+    {
+        var engine = Game(new CGameOptions(), "settings-screen");
+        var input = new ControlScript();
+        engine.Input.Source = input;
+        for (int i = 0; i < 10; i++) engine.Tick(Dt);
+        void Tap(KeyCode key) { input.Tap(key); engine.Tick(Dt); }
+
+        Tap(KeyCode.UpArrow); // the Settings button
+        Tap(KeyCode.Enter);
+        Tap(KeyCode.LeftArrow); // master volume 100 -> 90
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow);
+        Tap(KeyCode.DownArrow); // camera shake
+        Tap(KeyCode.Enter);
+
+        Assert.Equal(0.9f, AudioMixer.Of(engine).MasterVolume, 5);
+        var stored = new Engine.Storage.KeyValueStore(Path.Combine(_dir, "settings-screen", Engine.Storage.KeyValueStore.DefaultFileName));
+        Assert.Equal(90, stored.GetInt(CGameSettings.MasterVolumeKey));
+        Assert.Equal(0, stored.GetInt(CGameSettings.CameraShakeKey, 1));
+        var screens = engine.World.FindComponent<CPauseScreens>()!;
+        Assert.Equal("Off", screens.SettingsPanel!.Rows[8].ValueText!.Value);
+    }
 }
