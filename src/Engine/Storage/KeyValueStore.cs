@@ -20,7 +20,7 @@ public sealed class KeyValueStore
     public const string DefaultFileName = "settings.json";
 
     private readonly Dictionary<string, JsonElementValue> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
+    private volatile bool _dirty;
 
     public KeyValueStore(string path)
     {
@@ -121,13 +121,55 @@ public sealed class KeyValueStore
     /// <summary>Writes the values to disk now (atomically, see the class summary).</summary>
     public void Save()
     {
+        Serialize();
+        lock (_pendingLock) _pendingLength = -1; // this save supersedes a background one not yet started
+        lock (_fileLock) WriteFile(_buffer.WrittenSpan);
+        _dirty = false;
+    }
+
+    /// <summary>
+    /// Takes the values as they are now and writes them on a worker thread, so a save during play does
+    /// not stall a frame on the disk. A later save (of either kind) wins; a failed write leaves the
+    /// store marked unsaved and is logged by the next call.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        string? failure = Interlocked.Exchange(ref _backgroundFailure, null);
+        if (failure != null) Log.Error($"Could not save the stored settings to '{FilePath}': {failure}");
+        Serialize();
+        var span = _buffer.WrittenSpan;
+        lock (_pendingLock)
+        {
+            if (_pending.Length < span.Length) _pending = new byte[Math.Max(span.Length, _pending.Length * 2)];
+            span.CopyTo(_pending);
+            _pendingLength = span.Length;
+            if (!_writerQueued)
+            {
+                _writerQueued = true;
+                ThreadPool.UnsafeQueueUserWorkItem(_backgroundWriter ??= new BackgroundWriter(this), preferLocal: false);
+            }
+        }
+        _dirty = false;
+    }
+
+    /// <summary>Waits until no background write is queued or running (shutdown and tests).</summary>
+    public void WaitForBackgroundSave()
+    {
+        while (true)
+        {
+            lock (_pendingLock) if (!_writerQueued) return;
+            Thread.Sleep(1);
+        }
+    }
+
+    private void WriteFile(ReadOnlySpan<byte> bytes)
+    {
         var dir = _dir ??= Path.GetDirectoryName(FilePath)!;
         if (!Directory.Exists(dir)) Directory.CreateDirectory(dir);
-        Serialize();
         // A bare handle rather than a FileStream: the handle is the only object a save leaves behind.
         using (var handle = File.OpenHandle(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            RandomAccess.Write(handle, _buffer.WrittenSpan, 0);
+            RandomAccess.Write(handle, bytes, 0);
             RandomAccess.FlushToDisk(handle);
         }
         BeforeReplaceForTests?.Invoke();
@@ -135,7 +177,48 @@ public sealed class KeyValueStore
             File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else
             File.Move(TempPath, FilePath);
-        _dirty = false;
+    }
+
+    // Background saves: the game thread copies its snapshot into _pending; one queued worker swaps it
+    // with _writing and writes until nothing newer is pending. _fileLock keeps writers one at a time.
+    private readonly object _pendingLock = new(), _fileLock = new();
+    private byte[] _pending = new byte[1024], _writing = new byte[1024];
+    private int _pendingLength = -1;
+    private bool _writerQueued;
+    private string? _backgroundFailure;
+    private BackgroundWriter? _backgroundWriter;
+
+    private sealed class BackgroundWriter(KeyValueStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WritePending();
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            int length;
+            lock (_fileLock)
+            {
+                lock (_pendingLock)
+                {
+                    if (_pendingLength < 0) { _writerQueued = false; return; }
+                    (_writing, _pending) = (_pending, _writing);
+                    length = _pendingLength;
+                    _pendingLength = -1;
+                }
+                try
+                {
+                    WriteFile(_writing.AsSpan(0, length));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The values stay in memory; marked unsaved, the next save tries again.
+                    Volatile.Write(ref _backgroundFailure, e.Message);
+                    _dirty = true;
+                }
+            }
+        }
     }
 
     /// <summary>The values as indented JSON, keys in ordinal order, into the reused buffer.</summary>

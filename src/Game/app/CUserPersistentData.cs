@@ -12,7 +12,7 @@ namespace RunRumble.Game.app;
 /// The player's coin total and the first-run flag, kept in the device's stored settings ("IsInit",
 /// "TotalCoins"). Loaded at creation, written back on every change. Changes reach the disk at once
 /// on <see cref="Save"/>, a reset or a debug key; coin rewards during a race are written at most
-/// once a second (and when the scene ends), so a run of pick-ups does not stall frames on disk writes.
+/// once a second, on a worker thread (and at once when the scene ends), so pick-ups never stall frames on disk writes.
 /// </summary>
 public class CUserPersistentData : Component
 {
@@ -86,7 +86,12 @@ public class CUserPersistentData : Component
     protected override void OnUpdate()
     {
         DebugKeys();
-        if (Store.HasUnsavedChanges && _flushTimer.Tock() >= FlushIntervalSec) Flush();
+        if (Store.HasUnsavedChanges && _flushTimer.Tock() >= FlushIntervalSec)
+        {
+            // Mid-play the write goes to a worker thread: a disk flush would stall the frame.
+            _flushTimer.Tick();
+            Store.SaveInBackground();
+        }
     }
 
     // The one owner of the saved coin total: a reward counts in it when its text lands on the HUD's counter.
@@ -97,6 +102,7 @@ public class CUserPersistentData : Component
     protected override void OnDestroyed()
     {
         if (Store.HasUnsavedChanges) Flush();
+        else Store.WaitForBackgroundSave(); // the last write is on the disk before the game goes
         CGameServices.Unregister<CUserPersistentData>(this);
         if (_events != null) _events.RewardLanded -= OnRewardLanded;
     }

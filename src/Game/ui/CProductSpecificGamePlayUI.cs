@@ -53,6 +53,8 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         Events.ItemLaunched += OnItemLaunched;
         Events.HitTaken += OnHitTaken;
         RacePositionAnim = TextRacePositionNumberField?.Transform.Parent?.SceneObject.GetComponent<CUIAnimations>();
+        // The item slot's icons are painted now, not at a race's first pick-up of each kind.
+        foreach (var _ in ItemIcons.All()) { }
     }
 
     protected override void OnDestroyed()

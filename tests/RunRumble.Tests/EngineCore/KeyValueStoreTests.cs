@@ -110,4 +110,54 @@ public sealed class KeyValueStoreTests : IDisposable
         finally { Log.ErrorsToStderr = prev; }
         Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
     }
+
+    [Fact]
+    public void Background_saves_reach_the_disk_and_the_latest_save_of_either_kind_wins()
+    {
+        var s = new KeyValueStore(FilePath);
+        for (int i = 1; i <= 20; i++)
+        {
+            s.SetInt("TotalCoins", i);
+            s.SaveInBackground();
+            Assert.False(s.HasUnsavedChanges);
+        }
+        s.WaitForBackgroundSave();
+        Assert.Equal(20, new KeyValueStore(FilePath).GetInt("TotalCoins"));
+
+        // A plain save right after a background one is never overwritten by the older snapshot.
+        s.SetInt("TotalCoins", 21);
+        s.SaveInBackground();
+        s.SetInt("TotalCoins", 22);
+        s.Save();
+        s.WaitForBackgroundSave();
+        Assert.Equal(22, new KeyValueStore(FilePath).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_keeps_the_store_unsaved_and_is_reported_by_the_next_one()
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetInt("TotalCoins", 100);
+        s.Save();
+        s.SetInt("TotalCoins", 200);
+        s.BeforeReplaceForTests = () => throw new IOException("disk full");
+        s.SaveInBackground();
+        s.WaitForBackgroundSave();
+        Assert.True(s.HasUnsavedChanges);
+        Assert.Equal(100, new KeyValueStore(FilePath).GetInt("TotalCoins"));
+
+        s.BeforeReplaceForTests = null;
+        var errors = new List<string>();
+        var prev = Log.ErrorsToStderr;
+        Log.ErrorsToStderr = false;
+        try
+        {
+            using (Log.Subscribe((level, msg) => { if (level == LogLevel.Error) errors.Add(msg); }, thisThreadOnly: true))
+                s.SaveInBackground();
+        }
+        finally { Log.ErrorsToStderr = prev; }
+        s.WaitForBackgroundSave();
+        Assert.Contains(errors, e => e.Contains("disk full") && e.Contains(FilePath));
+        Assert.Equal(200, new KeyValueStore(FilePath).GetInt("TotalCoins"));
+    }
 }

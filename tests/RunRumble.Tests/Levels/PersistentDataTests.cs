@@ -50,6 +50,7 @@ public sealed class PersistentDataTests : IDisposable
         first.Data.AddCoins(10);
         first.Data.AddCoins(15);
         first.Tick(11);
+        first.Engine.Settings.WaitForBackgroundSave(); // that write runs on a worker thread
         Assert.Equal(75, OnDisk().GetInt("TotalCoins"));
         first.Data.AddCoins(5);
         first.Engine.World.DestroyImmediate(first.Data.SceneObject); // the scene ends
