@@ -98,26 +98,44 @@ public static class CEffectContent
     private static SceneObject CoinSparkle(Transform parent)
     {
         var obj = new SceneObject("CoinSparkle", parent);
+        // Gold streaks flying out of the coin...
         var ps = obj.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
         ps.Loop = false;
         ps.Duration = 0.05f;
         ps.RateOverTime = 0f;
-        ps.BurstCount = 14;
+        ps.BurstCount = 16;
         ps.MaxParticles = 16;
-        ps.StartLifetime = 0.55f;
-        ps.StartSpeed = 3.2f;
-        ps.StartSize = 0.16f;
-        ps.EndSizeScale = 0.2f;
+        ps.StartLifetime = 0.5f;
+        ps.StartSpeed = 4.5f;
+        ps.StartSize = 0.14f;
+        ps.EndSizeScale = 0.3f;
         ps.Shape = ParticleShape.Hemisphere;
-        ps.ShapeRadius = 0.2f;
-        ps.GravityModifier = 0.35f;
-        ps.Drag = 2f;
-        ps.StartColor = new Color(1f, 0.88f, 0.3f);
-        ps.EndColor = new Color(1f, 1f, 0.85f, 0f);
+        ps.ShapeRadius = 0.25f;
+        ps.GravityModifier = 0.4f;
+        ps.Drag = 2.5f;
+        ps.StartColor = new Color(1f, 0.9f, 0.35f);
+        ps.EndColor = new Color(1f, 0.6f, 0.1f, 0f);
         ps.RenderMode = ParticleRenderMode.Stretched;
-        ps.LengthScale = 0.04f;
+        ps.LengthScale = 0.06f;
         ps.Blend = ParticleBlend.Additive;
+        // ... round a short white flash.
+        var flash = new SceneObject("Flash", obj.Transform).AddComponent<ParticleSystem>();
+        flash.PlayOnAwake = false;
+        flash.Loop = false;
+        flash.Duration = 0.05f;
+        flash.RateOverTime = 0f;
+        flash.BurstCount = 3;
+        flash.MaxParticles = 3;
+        flash.StartLifetime = 0.22f;
+        flash.StartSpeed = 0.2f;
+        flash.StartSize = 0.9f;
+        flash.StartRandomness = 0.3f;
+        flash.EndSizeScale = 1.6f;
+        flash.ShapeRadius = 0.05f;
+        flash.StartColor = new Color(1f, 1f, 0.85f, 0.9f);
+        flash.EndColor = new Color(1f, 0.85f, 0.4f, 0f);
+        flash.Blend = ParticleBlend.Additive;
         obj.AddComponent<CPooledEffect>().LifeSec = 0.7f;
         return obj;
     }
