@@ -43,10 +43,10 @@ public static class CGameplayUIBuilder
     private static void BuildAchivement(Transform root, CProductSpecificGamePlayUI ui)
     {
         var box = UiFactory.CreateRect(root, "Achivement", new Vector2(1100, 180));
-        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 195), new Vector2(1100, 180), new Vector2(0.5f, 0.5f));
+        box.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 205), new Vector2(1100, 180), new Vector2(0.5f, 0.5f));
         var group = box.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var text = CUIStyle.Label(box.Transform, "Text", "", 120, Color.White, TextAnchor.MiddleCenter, new Vector2(1100, 180));
+        var text = CUIStyle.Label(box.Transform, "Text", "", 110, Color.White, TextAnchor.MiddleCenter, new Vector2(1100, 180));
         text.RectTransform.Stretch();
         text.OutlineWidth = 8f;
         var anim = box.SceneObject.AddComponent<CUIAnimations>();

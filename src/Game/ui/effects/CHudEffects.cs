@@ -45,7 +45,7 @@ public sealed class CHudEffects
 
     private static SceneObject BuildEmoji(Transform parent, EEmoji kind)
     {
-        const float units = 128f, gap = 48f;
+        const float units = 128f, gap = 16f;
         // The face sits at the top of a taller canvas standing on its point: the gap below keeps it
         // clear of the racer's name tag at whatever size the pixel-scale bounds give both.
         var canvas = UiFactory.CreateWorldCanvas("Emoji" + kind, null, Vector3.Zero, new Vector2(units, units + gap), EmojiMetres / units, parent);
