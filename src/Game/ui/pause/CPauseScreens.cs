@@ -69,13 +69,14 @@ public class CPauseScreens : Component
             return;
         }
         var top = _stack[^1];
-        // Start (or the pause key) on the pause menu resumes, like Esc.
-        if (top == PausePanel && (engine.Input.GetPadButtonDown(PadButton.Start) || controls.Pressed(ERacerAction.Pause)))
+        // Start (or the pause key, unless it is one the menu reads) on the pause menu resumes, like Esc.
+        var move = controls.MenuAction;
+        if (top == PausePanel && (engine.Input.GetPadButtonDown(PadButton.Start) || (controls.Pressed(ERacerAction.Pause) && move == EMenuAction.None)))
         {
             Resume();
             return;
         }
-        top.Navigate(controls.MenuAction);
+        top.Navigate(move);
     }
 
     protected override void OnDestroyed()
