@@ -53,6 +53,7 @@ public static class CWeaponSceneSetup
         var pool = CObjectPoolingSystem.Instance;
         if (pool == null || pool.World != world) pool = root.AddComponent<CObjectPoolingSystem>();
         var reg = root.AddComponent<CWeaponTemplates>();
+        PhysicsWorld.Of(world.Engine).IgnoreLayerCollision(CGameLayers.Weapons, CGameLayers.RoadTile);
         var sounds = GameSounds.Shared;
 
         foreach (var kind in ThrownKinds) reg.Weapons[(int)kind] = Thrown(kind, root.Transform, sounds);
@@ -117,6 +118,7 @@ public static class CWeaponSceneSetup
     private static SceneObject Thrown(EAttackItemType kind, Transform parent, GameSounds sounds)
     {
         var obj = Body("Weapon " + kind, kind, parent, out _);
+        obj.Layer = CGameLayers.Weapons;
         var trigger = obj.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.35f;
@@ -184,6 +186,7 @@ public static class CWeaponSceneSetup
     private static SceneObject Lane(EAttackItemType kind, Transform parent, GameSounds sounds)
     {
         var obj = Body("Weapon " + kind, kind, parent, out _);
+        obj.Layer = CGameLayers.Weapons;
         var follower = obj.AddComponent<CSplineFollower>();
         follower.UseSplineForward = true;
         follower.TurnRateDegPerSec = 360f;

@@ -40,6 +40,22 @@ public class CMissleWeapon : CWeaponBase
         HommingGuidance.Init();
     }
 
+    /// <summary>
+    /// Down at the road (or the ground beside it, which lies as high): the track's height under the
+    /// weapon, from the launcher's track. Thrown weapons do not touch the road's collider pieces.
+    /// </summary>
+    private bool IsAtRoadLevel()
+    {
+        var spline = GetLauncherRacer()?.GetRaceTrack()?.GetSpline();
+        if (spline == null || !spline.IsInitialized) return false;
+        var p = Transform.Position;
+        float tf = spline.GetNearestPointTF(p);
+        return tf >= 0f && p.Y <= spline.InterpolateFast(tf).Y + GroundClearance;
+    }
+
+    /// <summary>A thrown weapon this close above the road has hit it.</summary>
+    public const float GroundClearance = 0.15f;
+
     /// <summary>Straight at the target, lifted by up to a few degrees when it is within 5 m.</summary>
     public static Vector3 LaunchDirectionTowards(Vector3 from, Vector3 to, Vector3 up, float max_elevation_deg)
     {
@@ -56,8 +72,15 @@ public class CMissleWeapon : CWeaponBase
 
     protected override void OnUpdate()
     {
+        if (!IsLaunched) return;
+        if (DestroyWhenGroundHit && IsAtRoadLevel())
+        {
+            CreateHitEffect();
+            ReturnToPool();
+            return;
+        }
         var g = HommingGuidance;
-        if (g == null || !g.IsMissed || !IsLaunched) return;
+        if (g == null || !g.IsMissed) return;
         try
         {
             TargetObject?.GetComponent<CWeaponTargetInfo>()?.Racer?.OnHommingWeaponMissed(this);
