@@ -13,8 +13,9 @@ internal sealed unsafe class PostChain : IDisposable
 {
     private readonly SceneTargets _targets = new();
     private readonly GpuCache _gpu;
-    private readonly Shader _fxaa, _blur, _distort, _grade;
-    private readonly int _fxaaTexel, _blurAmount, _blurAspect, _distortAmount, _distortAspect, _gradeLut, _gradeSize, _gradeAmount;
+    private readonly Shader _fxaa, _distort, _grade, _both;
+    private readonly int _bothAmount, _bothDistortion, _bothAspect;
+    private readonly int _fxaaTexel, _distortAmount, _distortAspect, _gradeLut, _gradeSize, _gradeAmount;
     private bool _intoTargets;
     private PassSet _passes;
     private PostEffects? _effects;
@@ -26,12 +27,13 @@ internal sealed unsafe class PostChain : IDisposable
     {
         _gpu = gpu;
         _fxaa = Raylib.LoadShaderFromMemory(null, PostShaders.Fxaa);
-        _blur = Raylib.LoadShaderFromMemory(null, PostShaders.MotionBlur);
         _distort = Raylib.LoadShaderFromMemory(null, PostShaders.LensDistortion);
         _grade = Raylib.LoadShaderFromMemory(null, PostShaders.ColorGrade);
+        _both = Raylib.LoadShaderFromMemory(null, PostShaders.BlurAndDistortion);
+        _bothAmount = Raylib.GetShaderLocation(_both, "amount");
+        _bothDistortion = Raylib.GetShaderLocation(_both, "distortion");
+        _bothAspect = Raylib.GetShaderLocation(_both, "aspect");
         _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
-        _blurAmount = Raylib.GetShaderLocation(_blur, "amount");
-        _blurAspect = Raylib.GetShaderLocation(_blur, "aspect");
         _distortAmount = Raylib.GetShaderLocation(_distort, "amount");
         _distortAspect = Raylib.GetShaderLocation(_distort, "aspect");
         _gradeLut = Raylib.GetShaderLocation(_grade, "lut");
@@ -79,26 +81,31 @@ internal sealed unsafe class PostChain : IDisposable
         else
         {
             _targets.Resolve();
-            _remaining = CountBits(passes);
+            // Blur and distortion together are one pass; blur alone is that pass with no warp.
+            bool both = (passes & (PassSet.Blur | PassSet.Distort)) == (PassSet.Blur | PassSet.Distort);
+            _remaining = CountBits(passes) - (both ? 1 : 0);
             _source = _targets.Scene.Texture;
             _usePingA = true;
             var texel = new Vector2(1f / _targets.Width, 1f / _targets.Height);
             // Uniforms and extra textures are set between BeginPass and EndPass: switching the target
             // flushes Raylib's batch, and with it the texture units the shader was given.
+            float aspect = width / (float)Math.Max(1, height);
+            float blurAmount = (passes & PassSet.Blur) == 0 ? 0f : ForceEffects ? 0.6f : Math.Clamp(_effects!.MotionBlurAmount, 0f, 1f);
+            float distortAmount = (passes & PassSet.Distort) == 0 ? 0f : ForceEffects ? 0.25f : Math.Clamp(_effects!.LensDistortionAmount, -1f, 1f);
             if ((passes & PassSet.Blur) != 0)
             {
-                float amount = ForceEffects ? 0.6f : Math.Clamp(_effects!.MotionBlurAmount, 0f, 1f);
-                BeginPass(_blur);
-                Raylib.SetShaderValue(_blur, _blurAmount, amount, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_blur, _blurAspect, width / (float)Math.Max(1, height), ShaderUniformDataType.Float);
+                BeginPass(_both);
+                Raylib.SetShaderValue(_both, _bothAmount, blurAmount, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_both, _bothDistortion, distortAmount, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_both, _bothAspect, aspect, ShaderUniformDataType.Float);
                 EndPass();
             }
-            if ((passes & PassSet.Distort) != 0)
+            else if ((passes & PassSet.Distort) != 0)
             {
-                float amount = ForceEffects ? 0.25f : Math.Clamp(_effects!.LensDistortionAmount, -1f, 1f);
+                float amount = distortAmount;
                 BeginPass(_distort);
                 Raylib.SetShaderValue(_distort, _distortAmount, amount, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_distort, _distortAspect, width / (float)Math.Max(1, height), ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_distort, _distortAspect, aspect, ShaderUniformDataType.Float);
                 EndPass();
             }
             if ((passes & PassSet.Grade) != 0)
@@ -155,8 +162,8 @@ internal sealed unsafe class PostChain : IDisposable
     {
         _targets.Dispose();
         Raylib.UnloadShader(_fxaa);
-        Raylib.UnloadShader(_blur);
         Raylib.UnloadShader(_distort);
         Raylib.UnloadShader(_grade);
+        Raylib.UnloadShader(_both);
     }
 }

@@ -41,35 +41,6 @@ internal static class PostShaders
         }
         """;
 
-    /// <summary>
-    /// Speed blur: each pixel is smeared towards the middle of the screen, more the further out it
-    /// lies, so the runner in the middle stays sharp while the edges streak past.
-    /// </summary>
-    public const string MotionBlur = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform float amount;
-        uniform float aspect;
-        out vec4 finalColor;
-
-        void main()
-        {
-            vec2 uv = fragTexCoord;
-            vec2 fromMiddle = uv - vec2(0.5, 0.5);
-            float r = length(fromMiddle * vec2(aspect, 1.0));
-            float strength = amount * smoothstep(0.12, 0.75, r);
-            vec3 sum = texture(texture0, uv).rgb;
-            if (strength < 0.002) { finalColor = vec4(sum, 1.0); return; }
-            // A per-pixel offset turns the steps between the taps into fine noise.
-            float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-            vec2 step = -fromMiddle * strength * 0.12 / 7.0;
-            for (int i = 1; i < 8; i++)
-                sum += texture(texture0, uv + step * (float(i) - 0.5 + jitter)).rgb;
-            finalColor = vec4(sum / 8.0, 1.0);
-        }
-        """;
-
     /// <summary>Barrel or pincushion distortion with a touch of colour fringing at the rim.</summary>
     public const string LensDistortion = """
         #version 330
@@ -95,6 +66,46 @@ internal static class PostShaders
             float g = texture(texture0, warp(fragTexCoord, k)).g;
             float b = texture(texture0, warp(fragTexCoord, k * 0.96)).b;
             finalColor = vec4(r, g, b, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Speed blur: each pixel is smeared towards the middle of the screen, more the further out it
+    /// lies, so the runner in the middle stays sharp while the edges streak past. With lens
+    /// distortion on as well, both are this one pass: the blur samples the warped picture.
+    /// </summary>
+    public const string BlurAndDistortion = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float amount;        // blur
+        uniform float distortion;
+        uniform float aspect;
+        out vec4 finalColor;
+
+        vec2 warp(vec2 uv, float k)
+        {
+            vec2 c = (uv - 0.5) * vec2(aspect, 1.0);
+            float r2 = dot(c, c);
+            float edge = 0.25 * (aspect * aspect + 1.0);
+            float zoom = k > 0.0 ? 1.0 / (1.0 + k * edge) : 1.0;
+            return 0.5 + (uv - 0.5) * (1.0 + k * r2) * zoom;
+        }
+
+        void main()
+        {
+            vec2 uv = warp(fragTexCoord, distortion);
+            vec2 fromMiddle = uv - vec2(0.5, 0.5);
+            float r = length(fromMiddle * vec2(aspect, 1.0));
+            float strength = amount * smoothstep(0.12, 0.75, r);
+            vec3 sum = texture(texture0, uv).rgb;
+            if (strength < 0.002) { finalColor = vec4(sum, 1.0); return; }
+            // A per-pixel offset turns the steps between the taps into fine noise.
+            float jitter = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+            vec2 step = -fromMiddle * strength * 0.12 / 7.0;
+            for (int i = 1; i < 8; i++)
+                sum += texture(texture0, uv + step * (float(i) - 0.5 + jitter)).rgb;
+            finalColor = vec4(sum / 8.0, 1.0);
         }
         """;
 
