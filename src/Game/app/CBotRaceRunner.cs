@@ -122,6 +122,7 @@ public sealed class CBotRaceRunner : Component
             sb.Append("{\"name\": ");
             AppendJsonString(sb, r.Name.Length > 0 ? r.Name : r.SceneObject.Name);
             sb.Append(", \"player\": ").Append(r.IsOrganicPlayer() ? "true" : "false");
+            sb.Append(", \"model\": \"").Append(r.RacerCharacterModel.ToString()).Append('"');
             sb.Append(", \"place\": ").Append(r.RacePosition.ToString(inv));
             sb.Append(", \"state\": \"").Append(r.PlayerState.ToString()).Append('"');
             sb.Append(", \"distance\": ").Append(Math.Round(r.RaceTrack?.GetDistanceRun(r) ?? 0f, 1).ToString("0.0", inv));

@@ -154,6 +154,8 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         base.StartGame();
 
         if (Player != null) Player.RacerCharacterModel = PlayerCharacterModelType;
+        // Nobody else wears the human's model, so the player always knows which runner is theirs.
+        CRacerIdentity.SeparateModels(PlayerCharacterModelType, AIPlayers);
         AllPlayers = new List<CRacerBase>(AIPlayers.Count + 1);
         if (Player != null) AllPlayers.Add(Player);
         for (int i = 0; i < AIPlayers.Count; i++) AllPlayers.Add(AIPlayers[i]);
@@ -172,9 +174,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
 
         if (Countries != null && RaceTrack != null)
         {
-            var ais = RaceTrack.GetAIRacers();
-            for (int i = 0; i < ais.Count; i++) ais[i].SetCitizensihpInfo(Countries.PickARandomCountry(EGender.Male));
-            Player?.SetCitizensihpInfo(Countries.GetOwnInfoRandom(EGender.Male));
+            CRacerIdentity.AssignNames(Countries, Player, RaceTrack.GetAIRacers());
         }
         Hud?.SetRacePosition(-1);
         StopCountDown();

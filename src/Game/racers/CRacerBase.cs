@@ -195,13 +195,13 @@ public partial class CRacerBase : Component
     public void SetCitizensihpInfo(CCitizen citizen)
     {
         Citizen = citizen;
+        Name = citizen.Name;
         // A racer handed its identity before it was first switched on has not looked for its bar yet.
         HealthBar ??= FindHealthBar(Transform);
         if (HealthBar != null)
         {
             HealthBar.SetImage(citizen.FlagOfCountry);
             HealthBar.SetName(citizen.Name);
-            Name = citizen.Name;
         }
     }
 

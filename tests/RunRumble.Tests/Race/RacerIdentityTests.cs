@@ -1,3 +1,5 @@
+using RunRumble.Game.ai;
+using RunRumble.Game.ui;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
@@ -75,5 +77,55 @@ public class RacerIdentityTests
         Assert.Equal(name, CRacerCharacterModelContainer.GetCharacterModel(type)!.Name);
         Assert.Null(CRacerCharacterModelContainer.GetCharacterModel((ERacerCharacterModelType)8));
         Assert.Equal(8, CRaceSceneSetup.AddCharacterModels(engine.World).SceneObject.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void No_rival_wears_the_players_model_and_every_name_is_unique_and_fits_the_models_gender()
+    {
+        var f = new RaceManagerFixture().WithRacers(5f, 8f, 11f, 14f, 17f, 20f, 23f, 26f);
+        f.Manager.PlayerCharacterModelType = ERacerCharacterModelType.Girl;
+        // The level file dresses everyone as the player, and one rival as the Boy.
+        foreach (var ai in f.AIs) ai.RacerCharacterModel = ERacerCharacterModelType.Girl;
+        f.AIs[3].RacerCharacterModel = ERacerCharacterModelType.Boy;
+        f.StartLevel();
+
+        Assert.All(f.AIs, ai => Assert.NotEqual(ERacerCharacterModelType.Girl, ai.RacerCharacterModel));
+        Assert.Equal(ERacerCharacterModelType.Boy, f.AIs[3].RacerCharacterModel);
+        // Seven rivals fit in the seven other models, each worn once.
+        Assert.Equal(7, f.AIs.Select(a => a.RacerCharacterModel).Distinct().Count());
+        var names = f.Manager.AllPlayers.Select(r => r.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        var entries = CCountryTable.CreateEntries();
+        foreach (var r in f.Manager.AllPlayers)
+        {
+            var gender = CRacerIdentity.GenderOf(r.RacerCharacterModel);
+            Assert.Contains(entries, e => e.GetNamesByGender(gender).Contains(r.Name));
+        }
+    }
+
+    [Fact]
+    public void A_table_too_small_for_the_field_still_gives_distinct_names()
+    {
+        _ = new Engine.Engine(2);
+        var c = Table(new CCountryEntry(ECountryCode.EE, null, new[] { "Priit", "Rasmus" }, new[] { "Liis" }));
+        var racers = new List<CRacerBase>();
+        for (int i = 0; i < 4; i++) racers.Add(new SceneObject("R" + i, active: false).AddComponent<CAIPlayer>());
+        racers[3].RacerCharacterModel = ERacerCharacterModelType.Girl;
+        CRacerIdentity.AssignNames(c, null, racers);
+        Assert.Equal(4, racers.Select(r => r.Name).Distinct().Count());
+        Assert.Equal("Liis", racers[3].Name);
+        Assert.Equal(2, racers.Count(r => r.Name is "Priit" or "Rasmus"));
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, false, 1f)]
+    [InlineData(80f, 0f, false, 0f)]
+    [InlineData(62.5f, 0f, false, 0.5f)]
+    [InlineData(6f, 9f, false, CHealthBar.InFrontAlpha)]
+    [InlineData(6f, 9f, true, 1f)]
+    [InlineData(12f, 9f, false, 1f)]
+    public void Name_bars_fade_with_distance_and_in_front_of_the_player(float depth, float player_depth, bool own, float alpha)
+    {
+        Assert.Equal(alpha, CHealthBar.AlphaFor(depth, player_depth, own), 3);
     }
 }
