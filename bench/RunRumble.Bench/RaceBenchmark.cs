@@ -8,7 +8,8 @@ namespace RunRumble.Bench;
 /// <summary>
 /// Whole races, headless, with the autopilot driving: game-logic frames per second and bytes
 /// allocated per frame while the racers run (count-down, result screens and level loads left out).
-/// The first race warms up and is not counted, nor the frame that starts each race. The frame that
+/// Frames per second are given by wall time and by the main thread's CPU time (which leaves out the
+/// time the thread waited for a core). The first race warms up and is not counted, nor the frame that starts each race. The frame that
 /// decides a race (the result rows are made there, once per race) is counted in the totals and also
 /// reported on its own, so the steady racing frames can be read apart from it.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class RaceBenchmark : IBenchmark
         bool wasRacing = false;
         long racingFrames = 0, racingBytes = 0, allocatingFrames = 0, worstBytes = 0;
         long steadyFrames = 0, steadyBytes = 0, steadyAllocating = 0, steadyWorst = 0, decidingFrames = 0, decidingBytes = 0;
-        double racingSeconds = 0;
+        double racingSeconds = 0, racingCpuSeconds = 0;
         var sw = new Stopwatch();
         for (long frame = 0; frame < 20_000_000 && race <= racesToMeasure; frame++)
         {
@@ -51,9 +52,11 @@ public sealed class RaceBenchmark : IBenchmark
                 continue;
             }
             long b0 = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = ThreadCpuClock.Seconds();
             sw.Restart();
             engine.Tick(Dt);
             sw.Stop();
+            racingCpuSeconds += ThreadCpuClock.Seconds() - cpu0;
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             racingSeconds += sw.Elapsed.TotalSeconds;
             racingFrames++;
@@ -83,6 +86,8 @@ public sealed class RaceBenchmark : IBenchmark
         }
         Console.WriteLine($"races measured: {racesToMeasure - 1} (after one warm-up race), racing frames: {racingFrames}");
         Console.WriteLine($"game logic while racing: {racingFrames / racingSeconds,10:0} frames/s  {racingSeconds * 1e6 / racingFrames,8:0.0} us/frame");
+        if (ThreadCpuClock.Available)
+            Console.WriteLine($"by the thread's CPU time: {racingFrames / racingCpuSeconds,10:0} frames/s  {racingCpuSeconds * 1e6 / racingFrames,8:0.0} us/frame");
         Console.WriteLine($"allocated while racing: {(double)racingBytes / racingFrames,10:0.00} B/frame on average; {allocatingFrames} frames allocated, the largest {worstBytes} B");
         Console.WriteLine($"steady racing frames:   {(double)steadyBytes / Math.Max(1, steadyFrames),10:0.00} B/frame on average; {steadyAllocating} of {steadyFrames} frames allocated, the largest {steadyWorst} B"
             + $" (race-deciding frames left out: {decidingFrames}, {decidingBytes} B in all)");

@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal Vector3 SweepMax;
     internal bool ShapeValid;
     internal bool InStaticGrid;
+    /// <summary>The hierarchy and body versions <see cref="Body"/> was found at; -1 when not looked up yet.</summary>
+    internal long BodyStamp = -1;
     internal int GridX0, GridY0, GridZ0, GridX1, GridY1, GridZ1;
     private Matrix4x4 _poseMatrix;
     private bool _hasPose;

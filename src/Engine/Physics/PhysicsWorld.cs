@@ -162,6 +162,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _colliders.RemoveAt(last);
         c.RegistryIndex = -1;
         c.Body = null;
+        c.BodyStamp = -1;
         c.InStaticGrid = false;
         _staticDirty = true; // grid entries are registry indices
     }
@@ -171,6 +172,7 @@ public sealed class PhysicsWorld : IEngineSystem
         if (b.RegistryIndex >= 0) return;
         b.RegistryIndex = _bodies.Count;
         _bodies.Add(b);
+        _bodyVersion++;
     }
 
     internal void Unregister(Rigidbody b)
@@ -186,7 +188,11 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         _bodies.RemoveAt(last);
         b.RegistryIndex = -1;
+        _bodyVersion++;
     }
+
+    // Bumped whenever a body is registered or leaves: colliders look for their body again.
+    private int _bodyVersion;
 
     // ---- Stepping ----
 
@@ -312,7 +318,14 @@ public sealed class PhysicsWorld : IEngineSystem
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.Body = c.FindBody();
+            // Which body moves a collider changes only when objects change parents or bodies come
+            // and go; the walk up the hierarchy is skipped while neither has happened.
+            long stamp = ((long)c.World.HierarchyVersion << 32) | (uint)_bodyVersion;
+            if (c.BodyStamp != stamp)
+            {
+                c.Body = c.FindBody();
+                c.BodyStamp = stamp;
+            }
             c.RefreshShape();
             bool live = c.ShapeValid && c.SceneObject.IsAlive;
             if (c.Body == null)

@@ -76,7 +76,11 @@ public sealed class SceneObject
         RefreshHierarchyActive();
     }
 
-    internal void OnParentChanged() => RefreshHierarchyActive();
+    internal void OnParentChanged()
+    {
+        World.HierarchyVersion++;
+        RefreshHierarchyActive();
+    }
 
     [ThreadStatic] private static Stack<List<SceneObject>>? _changedListPool;
 

@@ -299,6 +299,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        SceneObject.World.HierarchyVersion++;
         _parent?._children.Remove(this);
         _parent = null;
     }

@@ -10,6 +10,9 @@ public sealed class World
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
+    // The components whose type has each frame hook, in creation order: the frame loops walk these,
+    // not every component (most are meshes, colliders and UI that have none).
+    private readonly List<Component> _updateHooked = new(), _afterUpdateHooked = new(), _physicsHooked = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -29,6 +32,9 @@ public sealed class World
     public Engine Engine { get; }
 
     public RoutineRunner Routines { get; }
+
+    /// <summary>Bumped whenever an object changes parent or leaves its parent: caches of hierarchy walks check it.</summary>
+    internal int HierarchyVersion;
 
     /// <summary>All live objects, in creation order (includes inactive ones).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -68,6 +74,9 @@ public sealed class World
         c.Hooks = ComponentHookCache.For(c.GetType());
         obj.ComponentList.Add(c);
         _components.Add(c);
+        if ((c.Hooks & ComponentHooks.Update) != 0) _updateHooked.Add(c);
+        if ((c.Hooks & ComponentHooks.AfterUpdates) != 0) _afterUpdateHooked.Add(c);
+        if ((c.Hooks & ComponentHooks.PhysicsStep) != 0) _physicsHooked.Add(c);
         if (obj.DestroyRequested) c.DestroyRequested = true;
         RefreshEnabledState(c);
     }
@@ -112,10 +121,11 @@ public sealed class World
 
     internal void RunPhysicsHooks()
     {
-        int count = _components.Count;
+        var hooked = _physicsHooked;
+        int count = hooked.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = hooked[i];
             if ((c.Hooks & ComponentHooks.PhysicsStep) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnPhysicsStep();
         }
@@ -125,10 +135,11 @@ public sealed class World
     internal void RunUpdateHooks(bool paused = false)
     {
         var need = paused ? ComponentHooks.Update | ComponentHooks.WhilePaused : ComponentHooks.Update;
-        int count = _components.Count;
+        var hooked = _updateHooked;
+        int count = hooked.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = hooked[i];
             if ((c.Hooks & need) == need && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnUpdate();
         }
@@ -136,10 +147,11 @@ public sealed class World
 
     internal void RunAfterUpdateHooks()
     {
-        int count = _components.Count;
+        var hooked = _afterUpdateHooked;
+        int count = hooked.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
+            var c = hooked[i];
             if ((c.Hooks & ComponentHooks.AfterUpdates) != 0 && c.Started && c.EnabledNotified && !c.Removed && !c.DestroyRequested)
                 c.InvokeOnAfterUpdates();
         }
@@ -326,6 +338,9 @@ public sealed class World
         if (_componentsDirty)
         {
             _components.RemoveAll(IsRemovedComponent);
+            _updateHooked.RemoveAll(IsRemovedComponent);
+            _afterUpdateHooked.RemoveAll(IsRemovedComponent);
+            _physicsHooked.RemoveAll(IsRemovedComponent);
             _objects.RemoveAll(IsRemovedObject);
             _componentsDirty = false;
         }

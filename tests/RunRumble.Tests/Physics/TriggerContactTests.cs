@@ -279,4 +279,41 @@ public class TriggerContactTests
         Assert.Equal(a, Run());
         Assert.StartsWith("R0:Enter:C0", a[0]);
     }
+
+    [Fact]
+    public void A_collider_follows_the_body_it_is_moved_under_or_given_and_forgets_one_it_leaves()
+    {
+        var engine = new GameEngine(1);
+        var log = new List<string>();
+        var carrier = Runner("Carrier", new Vector3(10f, 0f, 0f));
+        var loose = new SceneObject("Loose");
+        loose.AddComponent<ContactRecorder>().Log = log;
+        var item = Add<SphereCollider>("Item", new Vector3(20f, 0f, 0f), parent: loose.Transform);
+        item.IsTrigger = true;
+        Steps(engine, 2);
+        Assert.Null(item.AttachedRigidbody);
+
+        // Moved under the carrier: its contacts now reach the carrier's object too.
+        carrier.SceneObject.AddComponent<ContactRecorder>().Log = log;
+        item.Transform.SetParent(carrier.Transform, keepWorld: false);
+        item.Transform.LocalPosition = Vector3.Zero;
+        Coin("Coin", new Vector3(10f, 0f, 0f));
+        Steps(engine, 1);
+        Assert.Same(carrier.SceneObject.GetComponent<Rigidbody>(), item.AttachedRigidbody);
+        Assert.Contains("Carrier:Enter:Coin", log);
+
+        // Back under a plain object, then that object gets a body of its own.
+        item.Transform.SetParent(loose.Transform, keepWorld: true);
+        Steps(engine, 1);
+        Assert.Null(item.AttachedRigidbody);
+        var own = loose.AddComponent<Rigidbody>();
+        own.IsKinematic = true;
+        Steps(engine, 1);
+        Assert.Same(own, item.AttachedRigidbody);
+        log.Clear();
+        loose.Transform.Position = new Vector3(-20f, 0f, 0f);
+        Coin("Far coin", new Vector3(-10f, 0f, 0f));
+        Steps(engine, 1);
+        Assert.Contains("Loose:Enter:Far coin", log);
+    }
 }
