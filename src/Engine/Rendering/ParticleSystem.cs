@@ -262,6 +262,7 @@ public sealed class ParticleSystem : Component
     private Particle NewParticle(GameRandom rng)
     {
         var t = Transform;
+        var rotation = t.Rotation;
         Vector3 dir, offset;
         switch (Shape)
         {
@@ -270,9 +271,9 @@ public sealed class ParticleSystem : Component
                 float ang = ShapeAngle * MathUtil.Deg2Rad * rng.NextFloat();
                 float around = rng.NextFloat() * MathF.Tau;
                 var local = new Vector3(MathF.Sin(ang) * MathF.Cos(around), MathF.Sin(ang) * MathF.Sin(around), MathF.Cos(ang));
-                dir = t.TransformDirection(local);
+                dir = Vector3.Transform(local, rotation);
                 float r = ShapeRadius * MathF.Sqrt(rng.NextFloat());
-                offset = t.TransformDirection(new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f));
+                offset = Vector3.Transform(new Vector3(MathF.Cos(around) * r, MathF.Sin(around) * r, 0f), rotation);
                 break;
             }
             default:
