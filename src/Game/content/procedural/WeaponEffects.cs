@@ -43,24 +43,24 @@ public static class WeaponEffects
         switch (look)
         {
             case EHitLook.Splat:
-                Particles(obj, main, second.WithAlpha(0f), burst: 36, life: 0.8f, speed: 4.5f, size: 0.3f, gravity: 1.2f,
+                Particles(obj, main, second.WithAlpha(0f), burst: 44, life: 1.0f, speed: 4.5f, size: 0.42f, gravity: 1.2f,
                     ParticleShape.Sphere, ParticleBlend.Alpha, endSize: 0.6f);
-                Child(obj, "Drops", second, burst: 14, life: 0.6f, speed: 6f, size: 0.1f, gravity: 1.6f, ParticleShape.Hemisphere, ParticleBlend.Alpha);
+                Child(obj, "Drops", second, burst: 18, life: 0.8f, speed: 6f, size: 0.16f, gravity: 1.6f, ParticleShape.Hemisphere, ParticleBlend.Alpha);
                 break;
             case EHitLook.Slick:
-                Particles(obj, main, main.WithAlpha(0f), burst: 30, life: 1.4f, speed: 2.2f, size: 0.3f, gravity: 0.6f,
+                Particles(obj, main, main.WithAlpha(0f), burst: 34, life: 1.6f, speed: 2.4f, size: 0.4f, gravity: 0.6f,
                     ParticleShape.Hemisphere, ParticleBlend.Alpha, endSize: 1.8f, drag: 2.5f);
                 Child(obj, "Sheen", second, burst: 10, life: 1.0f, speed: 1.2f, size: 0.18f, gravity: 0.2f, ParticleShape.Hemisphere, ParticleBlend.Additive);
                 break;
             case EHitLook.Burst:
-                Particles(obj, main, C("#5A2A10").WithAlpha(0f), burst: 48, life: 0.55f, speed: 7f, size: 0.3f, gravity: 0.3f,
+                Particles(obj, main, C("#5A2A10").WithAlpha(0f), burst: 56, life: 0.7f, speed: 7f, size: 0.42f, gravity: 0.3f,
                     ParticleShape.Sphere, ParticleBlend.Additive, endSize: 1.6f, drag: 3f);
-                Child(obj, "Bits", second, burst: 18, life: 0.8f, speed: 8f, size: 0.12f, gravity: 1.5f, ParticleShape.Sphere, ParticleBlend.Alpha);
+                Child(obj, "Bits", second, burst: 22, life: 0.9f, speed: 8f, size: 0.17f, gravity: 1.5f, ParticleShape.Sphere, ParticleBlend.Alpha);
                 break;
             default:
-                Particles(obj, main, main.WithAlpha(0f), burst: 14, life: 0.9f, speed: 2.4f, size: 0.26f, gravity: -0.1f,
+                Particles(obj, main, main.WithAlpha(0f), burst: 18, life: 1.1f, speed: 2.6f, size: 0.36f, gravity: -0.1f,
                     ParticleShape.Hemisphere, ParticleBlend.Additive, endSize: 0.5f, drag: 1.5f);
-                Child(obj, "Flash", second, burst: 8, life: 0.25f, speed: 5f, size: 0.12f, gravity: 0f, ParticleShape.Sphere, ParticleBlend.Additive,
+                Child(obj, "Flash", second, burst: 10, life: 0.3f, speed: 5f, size: 0.18f, gravity: 0f, ParticleShape.Sphere, ParticleBlend.Additive,
                     stretched: true);
                 break;
         }
