@@ -126,6 +126,24 @@ internal sealed class WeaponFixture
         return false;
     }
 
+    /// <summary>
+    /// Idle clones are handed out in turn: launches items of the kind (ending each flight at once)
+    /// until <paramref name="wanted"/> comes round again, and returns it in flight.
+    /// </summary>
+    public CWeaponBase LaunchUntil(CRacerBase racer, EAttackItemType kind, CWeaponBase wanted)
+    {
+        CWeaponBase? again = null;
+        for (int i = 0; i < 8 && again != wanted; i++)
+        {
+            again?.ReturnToPool();
+            Give(racer, kind);
+            racer.UseCurrentItemOnForwardPlayers();
+            again = Assert.Single(InFlight(kind));
+        }
+        Assert.Same(wanted, again);
+        return again!;
+    }
+
     /// <summary>The weapons of a kind in flight now.</summary>
     public List<CWeaponBase> InFlight(EAttackItemType kind)
     {

@@ -95,17 +95,8 @@ public class WeaponFlightTests
         Assert.Null(w.Launcher);
         Assert.Empty(w.HitIgnoreList);
 
-        // Idle clones are handed out in turn: launch until the first one comes round again.
-        CWeaponBase? again = null;
-        for (int i = 0; i < 4 && again != w; i++)
-        {
-            again?.ReturnToPool();
-            f.Give(second, EAttackItemType.Slipper);
-            second.UseCurrentItemOnForwardPlayers();
-            again = Assert.Single(f.InFlight(EAttackItemType.Slipper));
-        }
-        Assert.Same(w, again);
-        Assert.NotEqual(firstLaunch, again!.LaunchId);
+        var again = f.LaunchUntil(second, EAttackItemType.Slipper, w);
+        Assert.NotEqual(firstLaunch, again.LaunchId);
         Assert.Same(second.SceneObject, again.Launcher);
         Assert.Equal(new[] { second.SceneObject }, again.HitIgnoreList);
         Assert.False(again.HasHit);
@@ -131,15 +122,7 @@ public class WeaponFlightTests
         bag.HandleContact(target.SceneObject); // ends 2 s into a 3 s life
         target.Transform.Position = new Vector3(0f, 0f, 900f);
 
-        CWeaponBase? again = null;
-        for (int i = 0; i < 4 && again != bag; i++)
-        {
-            again?.ReturnToPool();
-            f.Give(launcher, EAttackItemType.Bag);
-            launcher.UseCurrentItemOnForwardPlayers();
-            again = Assert.Single(f.InFlight(EAttackItemType.Bag));
-        }
-        Assert.Same(bag, again);
+        f.LaunchUntil(launcher, EAttackItemType.Bag, bag);
         var life = bag.GetComponent<CLifeController>()!;
         Assert.Equal(CWeaponSceneSetup.ThrownLifeSec, life.LifeTimeSec);
         Assert.InRange(life.Timer!.Tock(), 0f, 0.05f);
