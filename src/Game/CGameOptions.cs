@@ -23,6 +23,8 @@ public sealed class CGameOptions
     public bool Demo;
     /// <summary>Start at this level number (1-based, counting through the level scenes) instead of level 1.</summary>
     public int? Level;
+    /// <summary>Show the texts in this language for this run (not stored), or none for the stored choice.</summary>
+    public string? Language;
 
     /// <summary>True when the game ends the run by itself (a race count).</summary>
     public bool EndsByItself => Races.HasValue;
@@ -36,11 +38,14 @@ public sealed class CGameOptions
         .Flag("--showcase", "show the characters, flags and icons in one screen", () => Showcase = true)
         .Text("--weapon-showcase", "FAMILY", "stage one weapon family being launched at racers: thrown, homing, drop or lane", v => WeaponShowcase = v)
         .Flag("--demo", "open the engine demo scene (3D primitives, camera rig, UI, joystick)", () => Demo = true)
-        .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v);
+        .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v)
+        .Text("--language", "NAME", "show the texts in this language for this run: English, Deutsch, Español or Français", v => Language = v);
 
     /// <exception cref="LaunchOptionsException">Options that cannot go together.</exception>
     public void Validate()
     {
+        if (Language != null && Array.FindIndex(RunRumble.Game.engine.lang.CLocalisation.Languages, l => l.Name == Language) < 0)
+            throw new LaunchOptionsException($"--language takes one of: {string.Join(", ", Array.ConvertAll(RunRumble.Game.engine.lang.CLocalisation.Languages, l => l.Name))}.");
         if (Races.HasValue && !Bot) throw new LaunchOptionsException("--races needs --bot.");
         if (WeaponShowcase != null && Array.IndexOf(content.procedural.WeaponShowcaseScene.Families, WeaponShowcase) < 0)
             throw new LaunchOptionsException($"--weapon-showcase takes one of: {string.Join(", ", content.procedural.WeaponShowcaseScene.Families)}.");

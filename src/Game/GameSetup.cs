@@ -16,6 +16,7 @@ public static class GameSetup
     {
         var obj = new SceneObject("SceneManager", active: false, world: world);
         var manager = obj.AddComponent<app.CSceneManagerBase>();
+        obj.AddComponent<RunRumble.Game.engine.CFPSCounter>();
         manager.StartLevelNumber = startLevel;
         if (contentScenes) manager.SceneLevelCountProbe = content.CContentScenes.LevelCountOf;
         obj.SetActive(true);
@@ -31,6 +32,7 @@ public static class GameSetup
     {
         engine.MakeCurrent();
         RunRumble.Game.engine.CGameLayers.DefineAll();
+        RunRumble.Game.engine.lang.CLocalisation.Of(engine).SetLanguage(options.Language ?? settings.CGameSettings.Of(engine).Language);
         if (options.Showcase)
         {
             engine.Scenes.Register("Showcase", content.procedural.ShowcaseScene.Build);

@@ -27,6 +27,7 @@ public sealed class CGameSettings
     public const string AntiAliasingKey = "render.antialiasing";
     public const string ShowFpsKey = "video.show_fps";
     public const string CameraShakeKey = "video.camera_shake";
+    public const string LanguageKey = "ui.language";
 
     public const int MaxVolume = 100;
     public const int MinWindowWidth = 640, MaxWindowWidth = 7680, MinWindowHeight = 360, MaxWindowHeight = 4320;
@@ -44,6 +45,8 @@ public sealed class CGameSettings
     public bool ShowFps;
     /// <summary>Off for players who get motion sick: the race camera never shakes.</summary>
     public bool CameraShake = true;
+    /// <summary>The language of the texts (one of the languages the game ships).</summary>
+    public string Language = RunRumble.Game.engine.lang.CLocalisation.English;
     public readonly CKeyBindings Keys = new();
 
     /// <summary>What loading had to mend (out-of-range or unreadable stored values), one line each.</summary>
@@ -86,6 +89,12 @@ public sealed class CGameSettings
             if (Array.IndexOf(AntiAliasingModes, mode) >= 0) AntiAliasing = mode;
             else Reports.Add($"Stored setting \"{AntiAliasingKey}\" is \"{mode}\", not one of {string.Join(", ", AntiAliasingModes)}; using {AntiAliasing}.");
         }
+        if (store.HasKey(LanguageKey))
+        {
+            var lang = store.GetString(LanguageKey, Language).Trim();
+            if (Array.FindIndex(RunRumble.Game.engine.lang.CLocalisation.Languages, l => l.Name == lang) >= 0) Language = lang;
+            else Reports.Add($"Stored setting \"{LanguageKey}\" is \"{lang}\", not a language the game has; using {Language}.");
+        }
         Keys.Load(store, Reports);
     }
 
@@ -102,6 +111,7 @@ public sealed class CGameSettings
         store.SetString(AntiAliasingKey, AntiAliasing);
         store.SetInt(ShowFpsKey, ShowFps ? 1 : 0);
         store.SetInt(CameraShakeKey, CameraShake ? 1 : 0);
+        store.SetString(LanguageKey, Language);
         Keys.Save(store);
     }
 

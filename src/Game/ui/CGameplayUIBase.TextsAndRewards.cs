@@ -30,7 +30,7 @@ public partial class CGameplayUIBase
         var cache = AchivementObjectCache;
         if (cache.mText != null)
         {
-            cache.mText.Value = text;
+            cache.mText.Value = engine.lang.CLocalisation.T(text);
             cache.mText.Color = col;
         }
         cache.BaseColor = col;

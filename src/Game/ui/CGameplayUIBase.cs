@@ -286,7 +286,7 @@ public partial class CGameplayUIBase : Component
     {
         if (ReferenceEquals(val, _shownItemName)) return;
         _shownItemName = val;
-        SetText(ItemName, val);
+        SetText(ItemName, engine.lang.CLocalisation.T(val));
     }
 
     public void SetLevel(string level)
@@ -316,8 +316,9 @@ public partial class CGameplayUIBase : Component
 
     public void SetGameResultText(string val)
     {
-        SetText(GameResultTextSuccess, val);
-        SetText(GameResultTextFail, val);
+        var shown = engine.lang.CLocalisation.T(val);
+        SetText(GameResultTextSuccess, shown);
+        SetText(GameResultTextFail, shown);
     }
 
     public void SetMainMenuTotalCoins(int val)

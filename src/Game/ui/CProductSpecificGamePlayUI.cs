@@ -233,7 +233,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
             return;
         }
         SetText(TextRacePositionNumberField, CNumberText.Of(pos));
-        SetText(TextRacePositionNumberSuffixField, SuffixFor(pos));
+        SetText(TextRacePositionNumberSuffixField, engine.lang.CLocalisation.T(SuffixFor(pos)));
         RacePositionAnim?.ScaleDownUpElastic(0.6f);
     }
 

@@ -56,6 +56,7 @@ public static class CUIStyle
         text.BestFit = true;
         text.MinFontSize = MathF.Max(12f, size * 0.5f);
         text.Wrap = false;
+        engine.lang.CLocalizedText.Attach(text, value);
         return text;
     }
 
@@ -88,6 +89,7 @@ public static class CUIStyle
         text.BestFit = true;
         text.MinFontSize = fontSize * 0.5f;
         text.RectTransform.Stretch(14, 6, 14, 6);
+        engine.lang.CLocalizedText.Attach(text, label);
         return b;
     }
 

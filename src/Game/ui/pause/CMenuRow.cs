@@ -34,6 +34,7 @@ public class CMenuRow : Component
 
     public void SetValue(string text)
     {
+        text = engine.lang.CLocalisation.T(text);
         if (ValueText != null && ValueText.Value != text) ValueText.Value = text;
     }
 }

@@ -28,7 +28,7 @@ public static class CSettingsScreen
         AddChoice(panel, refreshers, i++, "Anti-aliasing", () => AntiAliasingLabel(settings.AntiAliasing), d => StepAntiAliasing(settings, d));
         AddChoice(panel, refreshers, i++, "Show FPS", () => CMenuBuilder.OnOff(settings.ShowFps), _ => { settings.ShowFps = !settings.ShowFps; settings.Commit(); });
         AddChoice(panel, refreshers, i++, "Camera shake", () => CMenuBuilder.OnOff(settings.CameraShake), _ => { settings.CameraShake = !settings.CameraShake; settings.Commit(); });
-        // The language setting goes here.
+        AddChoice(panel, refreshers, i++, "Language", () => settings.Language, d => StepLanguage(settings, d));
         var keys = CMenuBuilder.Row(panel, i++, "KeyBindings", "Key bindings  >", withValue: false, Width);
         keys.Activate = openKeys;
         panel.Add(keys);
@@ -61,6 +61,15 @@ public static class CSettingsScreen
         int next = at < 0 ? (direction > 0 ? 0 : sizes.Length - 1) : ((at + direction) % sizes.Length + sizes.Length) % sizes.Length;
         (settings.WindowWidth, settings.WindowHeight) = sizes[next];
         settings.Commit();
+    }
+
+    private static void StepLanguage(CGameSettings settings, int direction)
+    {
+        var langs = RunRumble.Game.engine.lang.CLocalisation.Languages;
+        int at = Math.Max(0, Array.FindIndex(langs, l => l.Name == settings.Language));
+        settings.Language = langs[((at + direction) % langs.Length + langs.Length) % langs.Length].Name;
+        settings.Commit();
+        RunRumble.Game.engine.lang.CLocalisation.Current?.SetLanguage(settings.Language);
     }
 
     private static void StepAntiAliasing(CGameSettings settings, int direction)
