@@ -25,7 +25,7 @@ public sealed class RaceBenchmark : IBenchmark
         var engine = new Engine.Engine(1) { DataDirectory = Directory.CreateTempSubdirectory("rr-bench-").FullName, Headless = true };
         GameSetup.Configure(engine, new CGameOptions { Bot = true });
 
-        const int racesToMeasure = 6;
+        int racesToMeasure = int.TryParse(Environment.GetEnvironmentVariable("RR_BENCH_RACES"), out int n) && n > 1 ? n : 6;
         int race = 0;
         bool wasRacing = false;
         long racingFrames = 0, racingBytes = 0, allocatingFrames = 0, worstBytes = 0;
