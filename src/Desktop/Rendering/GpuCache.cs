@@ -14,13 +14,67 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh[] Parts)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (int Version, Texture2D Texture)> _textures = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The indices a dynamic mesh was uploaded with: while they stay the same, its vertex buffers are updated in place.</summary>
+    private readonly Dictionary<EngineMesh, int[]> _dynamicIndices = new(ReferenceEqualityComparer.Instance);
+    private float[] _scratch = Array.Empty<float>();
+    private byte[] _scratchColors = Array.Empty<byte>();
+
     public Raylib_cs.Mesh[] Get(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Parts;
+        if (entry.Parts != null && mesh.Dynamic && TryUpdateInPlace(mesh, entry.Parts))
+        {
+            _meshes[mesh] = (mesh.Version, entry.Parts);
+            return entry.Parts;
+        }
         if (entry.Parts != null) foreach (var p in entry.Parts) Raylib.UnloadMesh(p);
         var parts = Upload(mesh);
         _meshes[mesh] = (mesh.Version, parts);
+        if (mesh.Dynamic && parts.Length == 1) _dynamicIndices[mesh] = (int[])mesh.Indices.Clone();
+        else _dynamicIndices.Remove(mesh);
         return parts;
+    }
+
+    /// <summary>
+    /// A dynamic mesh with the same vertices count and indices as its upload gets its vertex buffers
+    /// rewritten (positions, texture coordinates, normals, colours) instead of a new GPU mesh.
+    /// </summary>
+    private bool TryUpdateInPlace(EngineMesh mesh, Raylib_cs.Mesh[] parts)
+    {
+        if (parts.Length != 1 || !_dynamicIndices.TryGetValue(mesh, out var indices)) return false;
+        var m = parts[0];
+        int n = mesh.Vertices.Length;
+        if (m.VertexCount != n || m.VboId == null || !indices.AsSpan().SequenceEqual(mesh.Indices)) return false;
+        if (_scratch.Length < n * 3) _scratch = new float[n * 3];
+        if (_scratchColors.Length < n * 4) _scratchColors = new byte[n * 4];
+        var f = _scratch;
+        for (int i = 0; i < n; i++)
+        {
+            var p = mesh.Vertices[i];
+            f[i * 3] = p.X; f[i * 3 + 1] = p.Y; f[i * 3 + 2] = p.Z;
+        }
+        fixed (float* data = f) Raylib.UpdateMeshBuffer(m, 0, data, n * 3 * sizeof(float), 0);
+        bool hasUv = mesh.UVs.Length == n;
+        for (int i = 0; i < n; i++)
+        {
+            var uv = hasUv ? mesh.UVs[i] : Vector2.Zero;
+            f[i * 2] = uv.X; f[i * 2 + 1] = 1f - uv.Y;
+        }
+        fixed (float* data = f) Raylib.UpdateMeshBuffer(m, 1, data, n * 2 * sizeof(float), 0);
+        for (int i = 0; i < n; i++)
+        {
+            var nn = mesh.Normals.Length > i ? mesh.Normals[i] : Vector3.UnitY;
+            f[i * 3] = nn.X; f[i * 3 + 1] = nn.Y; f[i * 3 + 2] = nn.Z;
+        }
+        fixed (float* data = f) Raylib.UpdateMeshBuffer(m, 2, data, n * 3 * sizeof(float), 0);
+        var c = _scratchColors;
+        for (int i = 0; i < n; i++)
+        {
+            var col = mesh.Colors != null ? mesh.Colors[i] : Engine.Rendering.Color.White;
+            c[i * 4] = col.R8; c[i * 4 + 1] = col.G8; c[i * 4 + 2] = col.B8; c[i * 4 + 3] = col.A8;
+        }
+        fixed (byte* data = c) Raylib.UpdateMeshBuffer(m, 3, data, n * 4, 0);
+        return true;
     }
 
     private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh[] Parts)> _hulls = new(ReferenceEqualityComparer.Instance);
@@ -86,7 +140,7 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         if (mesh.Vertices.Length == 0 || mesh.Indices.Length == 0) return Array.Empty<Raylib_cs.Mesh>();
         if (mesh.Vertices.Length <= ushort.MaxValue)
-            return new[] { UploadPart(mesh, mesh.Indices, null) };
+            return new[] { UploadPart(mesh, mesh.Indices, null, mesh.Dynamic) };
 
         // Split by triangles into parts that each fit 16-bit indices.
         var parts = new List<Raylib_cs.Mesh>();
@@ -117,7 +171,7 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>Uploads the vertices listed in <paramref name="vertexOrder"/> (all when null) with local indices.</summary>
-    private static Raylib_cs.Mesh UploadPart(EngineMesh mesh, int[] localIndices, int[]? vertexOrder)
+    private static Raylib_cs.Mesh UploadPart(EngineMesh mesh, int[] localIndices, int[]? vertexOrder, bool dynamic = false)
     {
         int count = vertexOrder?.Length ?? mesh.Vertices.Length;
         var m = new Raylib_cs.Mesh
@@ -151,7 +205,7 @@ internal sealed unsafe class GpuCache : IDisposable
             m.Indices[i + 1] = (ushort)localIndices[i + 2];
             m.Indices[i + 2] = (ushort)localIndices[i + 1];
         }
-        Raylib.UploadMesh(ref m, false);
+        Raylib.UploadMesh(ref m, dynamic);
         // The GPU has its own copy of the vertices now; the one in main memory is not read again.
         // (The indices stay: Raylib draws a mesh without them as a plain triangle list.)
         Raylib.MemFree(m.Vertices); m.Vertices = null;
@@ -168,6 +222,7 @@ internal sealed unsafe class GpuCache : IDisposable
         _hulls.Clear();
         foreach (var (_, (_, tex)) in _textures) Raylib.UnloadTexture(tex);
         _meshes.Clear();
+        _dynamicIndices.Clear();
         _textures.Clear();
     }
 }

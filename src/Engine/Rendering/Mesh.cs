@@ -16,6 +16,12 @@ public sealed class Mesh
     public Color[]? Colors;
     public int[] Indices = Array.Empty<int>();
 
+    /// <summary>
+    /// Changes every frame or so with the same layout (a rope re-meshed in place): renderers keep its
+    /// buffers and update them rather than upload it anew.
+    /// </summary>
+    public bool Dynamic;
+
     /// <summary>Changes whenever the data is replaced; renderers cache by it.</summary>
     public int Version { get; private set; }
 

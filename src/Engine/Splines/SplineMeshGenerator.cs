@@ -223,6 +223,108 @@ public sealed class SplineMeshGenerator
         return mesh;
     }
 
+    /// <summary>
+    /// Refills <paramref name="mesh"/> with a tube of <paramref name="radius"/> along the short spline
+    /// (a rope or arm re-meshed every frame). The mesh's arrays are reused when they already have the
+    /// tube's size, so a refresh with the same ring and side counts allocates nothing; indices and UVs
+    /// are only written when the arrays are made. Marks the mesh changed.
+    /// </summary>
+    public static void RefillTube(ShortSpline spline, Mesh mesh, float radius, int sides, int rings, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(spline);
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "A tube needs a positive radius.");
+        sides = Math.Max(3, sides);
+        rings = Math.Max(1, rings);
+        int row = sides + 1;
+        int body = (rings + 1) * row;
+        int vertexCount = body + 2 * (row + 1);
+        int indexCount = rings * sides * 6 + 2 * sides * 3;
+        bool fresh = mesh.Vertices.Length != vertexCount || mesh.Indices.Length != indexCount
+            || mesh.Normals.Length != vertexCount || mesh.UVs.Length != vertexCount || mesh.Colors == null || mesh.Colors.Length != vertexCount;
+        if (fresh)
+        {
+            mesh.Vertices = new Vector3[vertexCount];
+            mesh.Normals = new Vector3[vertexCount];
+            mesh.UVs = new Vector2[vertexCount];
+            mesh.Colors = new Color[vertexCount];
+            mesh.Indices = new int[indexCount];
+            WriteTubeTopology(mesh, sides, rings);
+        }
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors!;
+
+        // Frames carried along the curve without twisting, as in the built tube.
+        var t = spline.Tangent(0f);
+        var normal = Vector3.Normalize(Vector3.Cross(t, MathF.Abs(t.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX));
+        Vector3 firstCentre = default, lastCentre = default, firstT = t, lastT = t;
+        for (int r = 0; r <= rings; r++)
+        {
+            float f = (float)r / rings;
+            var p = spline.Evaluate(f);
+            t = spline.Tangent(f);
+            normal -= Vector3.Dot(normal, t) * t;
+            normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.Normalize(Vector3.Cross(t, MathF.Abs(t.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX));
+            var binormal = Vector3.Cross(t, normal);
+            if (r == 0) { firstCentre = p; firstT = t; }
+            if (r == rings) { lastCentre = p; lastT = t; }
+            for (int s = 0; s <= sides; s++)
+            {
+                float a = MathF.PI * 2f * s / sides;
+                var n = normal * MathF.Cos(a) + binormal * MathF.Sin(a);
+                int v = r * row + s;
+                verts[v] = p + n * radius;
+                normals[v] = n;
+            }
+        }
+        // End caps: a centre and a copy of the end ring, facing out.
+        WriteCap(verts, normals, body, firstCentre, -firstT, 0, row);
+        WriteCap(verts, normals, body + row + 1, lastCentre, lastT, rings * row, row);
+        for (int i = 0; i < colors.Length; i++) colors[i] = color;
+        mesh.MarkChanged();
+    }
+
+    private static void WriteCap(Vector3[] verts, Vector3[] normals, int at, Vector3 centre, Vector3 n, int ringStart, int row)
+    {
+        verts[at] = centre;
+        normals[at] = n;
+        for (int s = 0; s < row; s++)
+        {
+            verts[at + 1 + s] = verts[ringStart + s];
+            normals[at + 1 + s] = n;
+        }
+    }
+
+    private static void WriteTubeTopology(Mesh mesh, int sides, int rings)
+    {
+        int row = sides + 1;
+        int body = (rings + 1) * row;
+        var uv = mesh.UVs;
+        for (int r = 0; r <= rings; r++)
+            for (int s = 0; s <= sides; s++) uv[r * row + s] = new Vector2((float)s / sides, (float)r / rings);
+        for (int i = body; i < uv.Length; i++) uv[i] = new Vector2(0.5f, 0.5f);
+        var idx = mesh.Indices;
+        int k = 0;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < sides; s++)
+            {
+                int i0 = r * row + s, i1 = i0 + 1, i2 = i0 + row, i3 = i2 + 1;
+                idx[k++] = i0; idx[k++] = i2; idx[k++] = i3;
+                idx[k++] = i0; idx[k++] = i3; idx[k++] = i1;
+            }
+        for (int cap = 0; cap < 2; cap++)
+        {
+            int c = body + cap * (row + 1);
+            for (int s = 0; s < sides; s++)
+            {
+                idx[k++] = c;
+                idx[k++] = c + 1 + s;
+                idx[k++] = c + 2 + s;
+            }
+        }
+    }
+
     private static void AddCap(MeshBuilder b, Vector3 centre, Vector3 n, Vector3[,] ringPos, int ring, int sides, Color? color)
     {
         // The cap has vertices of its own: same positions as the ring, the cap's normal.

@@ -3,6 +3,7 @@ using RunRumble.Engine.Audio;
 using RunRumble.Engine.Physics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
+using RunRumble.Engine.Splines;
 using RunRumble.Game.content.procedural;
 using RunRumble.Game.engine;
 using RunRumble.Game.fx;
@@ -60,6 +61,8 @@ public static class CWeaponSceneSetup
         reg.Weapons[(int)EAttackItemType.Banana] = Banana(root.Transform, sounds);
         reg.Weapons[(int)EAttackItemType.Tire] = Lane(EAttackItemType.Tire, root.Transform, sounds);
         reg.Weapons[(int)EAttackItemType.LaneFollower] = Lane(EAttackItemType.LaneFollower, root.Transform, sounds);
+        reg.Weapons[(int)EAttackItemType.Lasso] = Lasso(root.Transform, sounds);
+        reg.Weapons[(int)EAttackItemType.BoxingArm] = BoxingArm(root.Transform, sounds);
         reg.VirtualTarget = VirtualTarget(root.Transform);
         reg.CakeStickyEffect = WeaponEffects.CakeMess(root.Transform);
         reg.HitAudioHolder = AudioHolder(root.Transform);
@@ -90,10 +93,11 @@ public static class CWeaponSceneSetup
         if (pool.ObjectSource.ContainsKey(key)) return;
         pool.ObjectSource[key] = new SPoolInfo(template, count, true, count);
         pool.CreatePool(template, count, true, count);
-        // Particle buffers are made now rather than at a clone's first hit in a race.
+        // Particle buffers and rope meshes are made now rather than at a clone's first use in a race.
         if (!pool.ObjectsPool.TryGetValue(key, out var clones)) return;
         foreach (var clone in clones)
         {
+            foreach (var tube in clone.GetComponentsInChildren<SplineTube>(includeInactive: true)) tube.Prime();
             foreach (var particles in clone.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
             {
                 particles.Play();
@@ -210,6 +214,86 @@ public static class CWeaponSceneSetup
         w.HitAudioClip = sounds.HitHeavy;
         Life(obj, kind == EAttackItemType.Tire ? TireLifeSec : LaneFollowerLifeSec);
         return obj;
+    }
+
+    /// <summary>The lasso: a root at the origin with its ring (model, trigger) and its rope (a tube meshed each frame).</summary>
+    private static SceneObject Lasso(Transform parent, GameSounds sounds)
+    {
+        var obj = Swung("Weapon Lasso", parent);
+        var w = obj.AddComponent<CLasso>();
+        w.AttackItemType = EAttackItemType.Lasso;
+        var ring = new SceneObject("Ring", obj.Transform) { Layer = CGameLayers.Weapons };
+        var mr = ring.AddComponent<MeshRenderer>();
+        mr.Mesh = WeaponModels.LassoLoop();
+        mr.Material = WeaponModels.MaterialFor(EAttackItemType.Lasso);
+        var trigger = ring.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.65f;
+        var anchor = new SceneObject("Anchor", ring.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0f, WeaponModels.LassoLoopRadius, 0f);
+        w.Ring = ring;
+        w.RingLassoAnchorPoint = anchor;
+        w.RingOffsetRelativeToRacer = new Vector3(0.2f, 2.15f, 0.1f);
+        w.LassoSpline = Tube(obj, "Rope", 0.035f, new Color(0.78f, 0.6f, 0.35f));
+        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.Lasso, parent);
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.JustLassoThrowAudio = sounds.ThrowWhoosh;
+        w.IsJustLassoThrowAudioLoop = false;
+        w.HitAudioClip = sounds.Hit;
+        Life(obj, racers.CRacerBase.LassoLifeSec);
+        return obj;
+    }
+
+    /// <summary>The boxing arm: a root at the origin with its glove (model, trigger) and its arm (a tube meshed each frame).</summary>
+    private static SceneObject BoxingArm(Transform parent, GameSounds sounds)
+    {
+        var obj = Swung("Weapon BoxingArm", parent);
+        var w = obj.AddComponent<CElasticBoxingArm>();
+        w.AttackItemType = EAttackItemType.BoxingArm;
+        var glove = new SceneObject("Glove", obj.Transform) { Layer = CGameLayers.Weapons };
+        var model = new SceneObject("Model", glove.Transform);
+        model.Transform.LocalScale = new Vector3(1.5f);
+        var mr = model.AddComponent<MeshRenderer>();
+        mr.Mesh = WeaponModels.Get(EAttackItemType.BoxingArm);
+        mr.Material = WeaponModels.MaterialFor(EAttackItemType.BoxingArm);
+        var trigger = glove.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.45f;
+        w.BoxingGlove = glove;
+        w.ArmSpline = Tube(obj, "Arm", 0.07f, new Color(0.93f, 0.3f, 0.22f));
+        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.BoxingArm, parent);
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.HitAudioClip = sounds.HitHeavy;
+        Life(obj, racers.CRacerBase.BoxingArmLifeSec);
+        return obj;
+    }
+
+    /// <summary>
+    /// The root of a swung weapon: kinematic, so the trigger on its moving child meets racers and the
+    /// contacts reach the weapon on the root.
+    /// </summary>
+    private static SceneObject Swung(string name, Transform parent)
+    {
+        var obj = new SceneObject(name, parent, active: false);
+        obj.AddComponent<AudioSource>();
+        var body = obj.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return obj;
+    }
+
+    private static SplineTube Tube(SceneObject owner, string name, float radius, Color color)
+    {
+        var obj = new SceneObject(name, owner.Transform);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Material = new Material(Color.White, name) { Emission = new Color(0.1f, 0.1f, 0.1f) };
+        r.CastShadows = false;
+        var tube = obj.AddComponent<SplineTube>();
+        tube.Radius = radius;
+        tube.Sides = 6;
+        tube.Rings = 20;
+        tube.Color = color;
+        return tube;
     }
 
     private static SceneObject VirtualTarget(Transform parent)

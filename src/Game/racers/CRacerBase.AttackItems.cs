@@ -162,7 +162,12 @@ public partial class CRacerBase
             _launchDirection = direction;
             var lasso = SpawnNextItem(item, target);
             if (lasso == null) return false;
-            if (anim == null) return Launched(item, target); // a lasso without a character to swing it is made and left to itself
+            if (anim == null)
+            {
+                // Without a character to swing it, the lasso is thrown at once.
+                lasso.GetComponent<CLasso>()?.ThrowLasso();
+                return Launched(item, target);
+            }
             anim.SetOnLassoThrownCallback(_onThrowLasso ??= OnThrowLassoObject);
             anim.Lasso(lasso);
             return Launched(item, target);
@@ -199,8 +204,12 @@ public partial class CRacerBase
         SpawnNextItem(item, decorator?.Target);
     }
 
-    /// <summary>The lasso leaves the hand; the lasso weapon does its own throw.</summary>
-    public virtual void OnThrowLassoObject(IAnimatable animable, SceneObject obj) { }
+    /// <summary>The lasso leaves the hand: its weapon starts its flight (unless it is no longer this racer's swing).</summary>
+    public virtual void OnThrowLassoObject(IAnimatable animable, SceneObject obj)
+    {
+        var lasso = obj.GetComponent<CLasso>();
+        if (lasso != null && lasso.IsLaunched && lasso.Launcher == SceneObject) lasso.ThrowLasso();
+    }
 
     // ---- Drop ----
 

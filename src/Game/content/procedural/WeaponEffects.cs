@@ -32,6 +32,8 @@ public static class WeaponEffects
         EAttackItemType.Banana => (EHitLook.Slick, C("#FFE14A"), C("#8A6A1A")),
         EAttackItemType.Missile => (EHitLook.Burst, C("#FF9A1E"), C("#FFE65A")),
         EAttackItemType.Watermelon => (EHitLook.Burst, C("#F0304A"), C("#2E8B3A")),
+        EAttackItemType.BoxingArm => (EHitLook.Stars, C("#FF5A3A"), C("#FFF2B0")),
+        EAttackItemType.Lasso => (EHitLook.Stars, C("#F2C879"), C("#FFFFFF")),
         _ => (EHitLook.Stars, C("#FFE23A"), C("#FFFFFF")),
     };
 

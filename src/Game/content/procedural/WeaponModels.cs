@@ -36,6 +36,28 @@ public static class WeaponModels
         }
     }
 
+    private static Mesh? _lassoLoop;
+
+    /// <summary>
+    /// The lasso's flying loop: a ring of rope 1 m across in the x/y plane (facing +z), with the knot
+    /// where the rope joins it at the top; shared.
+    /// </summary>
+    public static Mesh LassoLoop()
+    {
+        lock (CacheLock)
+        {
+            if (_lassoLoop != null) return _lassoLoop;
+            var b = new MeshBuilder();
+            Ring(b, LassoLoopRadius, 0.09f, 28, Vector3.Zero, C("#C89A5A"), flat: false);
+            Ring(b, LassoLoopRadius, 0.05f, 28, new Vector3(0f, 0f, -0.03f), C("#8A6330"), flat: false, fromDeg: 6f, toDeg: 366f);
+            Ball(b, new Vector3(0.16f, 0.13f, 0.13f), new Vector3(0f, LassoLoopRadius, 0f), C("#8A6330"));
+            return _lassoLoop = b.ToMesh("Model Lasso loop");
+        }
+    }
+
+    /// <summary>Radius of <see cref="LassoLoop"/>, in metres.</summary>
+    public const float LassoLoopRadius = 0.5f;
+
     /// <summary>A white material that lets the vertex colours show, lit a little from within so the item reads in shade.</summary>
     public static Material MaterialFor(EAttackItemType type) =>
         new(Color.White, "Weapon " + type) { Emission = new Color(0.12f, 0.12f, 0.12f), Outline = true, OutlineColor = new Color(0.08f, 0.07f, 0.1f), OutlineWidth = 0.02f };
