@@ -36,7 +36,7 @@ public sealed class CGameOptions
         .Int("--races", "with --bot: play N races back to back, one JSON line per race", 1, MaxRaces, v => Races = v)
         .Float("--bot-speed", "F", "with --bot: scale of the autopilot's running speed, 0.1 to 10 (default 1)", MinBotSpeed, MaxBotSpeed, v => BotSpeed = v)
         .Flag("--showcase", "show the characters, flags and icons in one screen", () => Showcase = true)
-        .Text("--weapon-showcase", "FAMILY", "stage one weapon family being launched at racers: thrown, homing, drop or lane", v => WeaponShowcase = v)
+        .Text("--weapon-showcase", "FAMILY", "stage one weapon family being launched at racers: thrown, homing, drop, lane, lasso or arm", v => WeaponShowcase = v)
         .Flag("--demo", "open the engine demo scene (3D primitives, camera rig, UI, joystick)", () => Demo = true)
         .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v)
         .Text("--language", "NAME", "show the texts in this language for this run: English, Deutsch, Español or Français", v => Language = v);

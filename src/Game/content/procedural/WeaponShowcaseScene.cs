@@ -13,18 +13,20 @@ namespace RunRumble.Game.content.procedural;
 /// <summary>
 /// A stretch of road seen from the side where racers keep launching one family of weapons at a
 /// row of rivals jogging ahead: thrown (egg, cake, shoe, hammer, watermelon, oil ...), homing
-/// (the missile), dropped (the banana) or lane (tyre, lane runner). Started with
+/// (the missile), dropped (the banana), lane (tyre, lane runner), the lasso or the boxing arm. Started with
 /// --weapon-showcase FAMILY, for looking at flights and hits.
 /// </summary>
 public static class WeaponShowcaseScene
 {
-    public static readonly string[] Families = { "thrown", "homing", "drop", "lane" };
+    public static readonly string[] Families = { "thrown", "homing", "drop", "lane", "lasso", "arm" };
 
     public static EAttackItemType[] KindsOf(string family) => family switch
     {
         "homing" => new[] { EAttackItemType.Missile },
         "drop" => new[] { EAttackItemType.Banana },
         "lane" => new[] { EAttackItemType.Tire, EAttackItemType.LaneFollower },
+        "lasso" => new[] { EAttackItemType.Lasso },
+        "arm" => new[] { EAttackItemType.BoxingArm },
         _ => new[]
         {
             EAttackItemType.Egg, EAttackItemType.Cake, EAttackItemType.Watermelon, EAttackItemType.Oil, EAttackItemType.Hammer,
@@ -100,13 +102,16 @@ public static class WeaponShowcaseScene
 
         var kinds = KindsOf(family);
         bool drop = family == "drop";
+        bool swung = family is "lasso" or "arm";
         var racers = new List<CRacerBase>();
         var types = Enum.GetValues<ERacerCharacterModelType>();
         // Launchers behind, rivals ahead in the same lanes (for a drop: the launchers ahead, the rivals coming).
         for (int i = 0; i < 6; i++)
         {
             bool launcher = i < 2;
-            float z = drop ? (launcher ? 24f + i * 3f : 14f + (i - 2) * 2.5f) : (launcher ? i * 3f : 14f + (i - 2) * 5f);
+            float z = drop ? (launcher ? 24f + i * 3f : 14f + (i - 2) * 2.5f)
+                : swung ? (launcher ? i * 2f : 9f + (i - 2) * 3f) // close, so swing, flight and squeeze fit one view
+                : (launcher ? i * 3f : 14f + (i - 2) * 5f);
             float x = family == "lane" ? (i % 2 == 0 ? 1.8f : -1.8f) : (i % 2 == 0 ? 1.5f : -1.5f);
             var obj = new SceneObject("Racer" + i, active: false, world: world) { Tag = CProductSpecificItemTags.AIPlayer };
             obj.Transform.Position = new Vector3(x, 0f, z);
@@ -121,7 +126,14 @@ public static class WeaponShowcaseScene
                 l.Kinds = kinds;
                 l.Backward = drop;
                 l.Offset = 0.45f * i;
-                l.Every = family == "lane" ? 1.4f : 1f;
+                l.Every = family switch
+                {
+                    "lane" => 1.4f,
+                    "lasso" => 3.2f, // swung for 1.2 s, then a flight and a squeeze
+                    "arm" => 1.6f,
+                    _ => 1f,
+                };
+                if (family == "lasso") l.Offset = 1.6f * i;
             }
         }
         CWeaponProvingGround.StartRacers(track, racers);
@@ -130,7 +142,8 @@ public static class WeaponShowcaseScene
         world.Engine.Time.TimeScale = 0.3f;
         var cam = new SceneObject("Main Camera", world: world);
         cam.AddComponent<Camera>().FieldOfView = 50f;
-        cam.AddComponent<ShowcaseFollow>().Field = racers.GetRange(2, racers.Count - 2); // the racers being hit
+        // The racers being hit; for the swung weapons the launchers too, whose swing and rope are the show.
+        cam.AddComponent<ShowcaseFollow>().Field = swung ? racers : racers.GetRange(2, racers.Count - 2);
     }
 
     /// <summary>Keeps the camera beside the middle of the field, a little above it.</summary>
