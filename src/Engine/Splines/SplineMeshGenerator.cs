@@ -234,10 +234,17 @@ public sealed class SplineMeshGenerator
         ArgumentNullException.ThrowIfNull(spline);
         ArgumentNullException.ThrowIfNull(mesh);
         if (!(radius > 0f)) throw new ArgumentOutOfRangeException(nameof(radius), "A tube needs a positive radius.");
-        sides = Math.Max(3, sides);
+        sides = Math.Clamp(sides, 3, 64);
         rings = Math.Max(1, rings);
         int row = sides + 1;
         int body = (rings + 1) * row;
+        Span<float> cos = stackalloc float[row], sin = stackalloc float[row];
+        for (int s = 0; s <= sides; s++)
+        {
+            float a = MathF.PI * 2f * s / sides;
+            cos[s] = MathF.Cos(a);
+            sin[s] = MathF.Sin(a);
+        }
         int vertexCount = body + 2 * (row + 1);
         int indexCount = rings * sides * 6 + 2 * sides * 3;
         bool fresh = mesh.Vertices.Length != vertexCount || mesh.Indices.Length != indexCount
@@ -271,8 +278,7 @@ public sealed class SplineMeshGenerator
             if (r == rings) { lastCentre = p; lastT = t; }
             for (int s = 0; s <= sides; s++)
             {
-                float a = MathF.PI * 2f * s / sides;
-                var n = normal * MathF.Cos(a) + binormal * MathF.Sin(a);
+                var n = normal * cos[s] + binormal * sin[s];
                 int v = r * row + s;
                 verts[v] = p + n * radius;
                 normals[v] = n;
