@@ -13,9 +13,10 @@ internal sealed unsafe class PostChain : IDisposable
 {
     private readonly SceneTargets _targets = new();
     private readonly GpuCache _gpu;
-    private readonly Shader _fxaa, _distort, _grade, _both;
+    private readonly Shader _fxaa, _fxaaGraded, _distort, _grade, _both;
     private readonly int _bothAmount, _bothDistortion, _bothAspect;
-    private readonly int _fxaaTexel, _distortAmount, _distortAspect, _gradeLut, _gradeSize, _gradeAmount;
+    private readonly int _fxaaTexel, _fxaaGradedTexel, _distortAmount, _distortAspect;
+    private readonly GradeLocations _gradeLocs, _fxaaGradeLocs;
     private bool _intoTargets;
     private PassSet _passes;
     private PostEffects? _effects;
@@ -27,6 +28,8 @@ internal sealed unsafe class PostChain : IDisposable
     {
         _gpu = gpu;
         _fxaa = Raylib.LoadShaderFromMemory(null, PostShaders.Fxaa);
+        _fxaaGraded = Raylib.LoadShaderFromMemory(null, PostShaders.FxaaGraded);
+        _fxaaGradedTexel = Raylib.GetShaderLocation(_fxaaGraded, "texel");
         _distort = Raylib.LoadShaderFromMemory(null, PostShaders.LensDistortion);
         _grade = Raylib.LoadShaderFromMemory(null, PostShaders.ColorGrade);
         _both = Raylib.LoadShaderFromMemory(null, PostShaders.BlurAndDistortion);
@@ -36,9 +39,8 @@ internal sealed unsafe class PostChain : IDisposable
         _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
         _distortAmount = Raylib.GetShaderLocation(_distort, "amount");
         _distortAspect = Raylib.GetShaderLocation(_distort, "aspect");
-        _gradeLut = Raylib.GetShaderLocation(_grade, "lut");
-        _gradeSize = Raylib.GetShaderLocation(_grade, "lutSize");
-        _gradeAmount = Raylib.GetShaderLocation(_grade, "amount");
+        _gradeLocs = GradeLocations.Of(_grade);
+        _fxaaGradeLocs = GradeLocations.Of(_fxaaGraded);
     }
 
     public AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Fxaa;
@@ -83,7 +85,9 @@ internal sealed unsafe class PostChain : IDisposable
             _targets.Resolve();
             // Blur and distortion together are one pass; blur alone is that pass with no warp.
             bool both = (passes & (PassSet.Blur | PassSet.Distort)) == (PassSet.Blur | PassSet.Distort);
-            _remaining = CountBits(passes) - (both ? 1 : 0);
+            // FXAA grades as it writes when both are on.
+            bool gradeInFxaa = (passes & (PassSet.Grade | PassSet.Fxaa)) == (PassSet.Grade | PassSet.Fxaa);
+            _remaining = CountBits(passes) - (both ? 1 : 0) - (gradeInFxaa ? 1 : 0);
             _source = _targets.Scene.Texture;
             _usePingA = true;
             var texel = new Vector2(1f / _targets.Width, 1f / _targets.Height);
@@ -108,25 +112,44 @@ internal sealed unsafe class PostChain : IDisposable
                 Raylib.SetShaderValue(_distort, _distortAspect, aspect, ShaderUniformDataType.Float);
                 EndPass();
             }
-            if ((passes & PassSet.Grade) != 0)
+            if ((passes & PassSet.Grade) != 0 && !gradeInFxaa)
             {
-                var lut = _effects!.ColorGradeLut!;
-                var tex = _gpu.Get(lut);
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 BeginPass(_grade);
-                Raylib.SetShaderValue(_grade, _gradeSize, (float)lut.Height, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_grade, _gradeAmount, Math.Clamp(_effects.ColorGradeAmount, 0f, 1f), ShaderUniformDataType.Float);
-                Raylib.SetShaderValueTexture(_grade, _gradeLut, tex);
+                SetGrade(_grade, _gradeLocs, _effects!);
                 EndPass();
             }
-            if ((passes & PassSet.Fxaa) != 0)
+            if (gradeInFxaa)
+            {
+                BeginPass(_fxaaGraded);
+                Raylib.SetShaderValue(_fxaaGraded, _fxaaGradedTexel, texel, ShaderUniformDataType.Vec2);
+                SetGrade(_fxaaGraded, _fxaaGradeLocs, _effects!);
+                EndPass();
+            }
+            else if ((passes & PassSet.Fxaa) != 0)
             {
                 BeginPass(_fxaa);
                 Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, ShaderUniformDataType.Vec2);
                 EndPass();
             }
         }
+    }
+
+    /// <summary>Where a shader with the grade function takes its look-up, size and amount.</summary>
+    private readonly record struct GradeLocations(int Lut, int Size, int Amount)
+    {
+        public static GradeLocations Of(Shader s) =>
+            new(Raylib.GetShaderLocation(s, "lut"), Raylib.GetShaderLocation(s, "lutSize"), Raylib.GetShaderLocation(s, "gradeAmount"));
+    }
+
+    private void SetGrade(Shader shader, in GradeLocations at, PostEffects effects)
+    {
+        var lut = effects.ColorGradeLut!;
+        var tex = _gpu.Get(lut);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Raylib.SetShaderValue(shader, at.Size, (float)lut.Height, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, at.Amount, Math.Clamp(effects.ColorGradeAmount, 0f, 1f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValueTexture(shader, at.Lut, tex);
     }
 
     private int _remaining;
@@ -162,6 +185,7 @@ internal sealed unsafe class PostChain : IDisposable
     {
         _targets.Dispose();
         Raylib.UnloadShader(_fxaa);
+        Raylib.UnloadShader(_fxaaGraded);
         Raylib.UnloadShader(_distort);
         Raylib.UnloadShader(_grade);
         Raylib.UnloadShader(_both);

@@ -3,14 +3,52 @@ namespace RunRumble.Desktop.Rendering;
 /// <summary>The full-screen passes' fragment shaders (drawn over Raylib's default vertex shader).</summary>
 internal static class PostShaders
 {
-    /// <summary>Fast approximate anti-aliasing: blurs along the edge direction where the local contrast is high.</summary>
-    public const string Fxaa = """
+    /// <summary>
+    /// The colour grade through a look-up strip of <c>lutSize</c> slices of lutSize×lutSize, mixed in by
+    /// <c>gradeAmount</c>; shared by the grading pass and FXAA, which grades as it writes when both are on.
+    /// </summary>
+    private const string GradeFunction = """
+        uniform sampler2D lut;
+        uniform float lutSize;
+        uniform float gradeAmount;
+
+        vec3 grade(vec3 colour)
+        {
+            vec3 c = clamp(colour, 0.0, 1.0);
+            float n = lutSize;
+            float slice = c.b * (n - 1.0);
+            float s0 = floor(slice);
+            float s1 = min(s0 + 1.0, n - 1.0);
+            float y = (c.g * (n - 1.0) + 0.5) / n;
+            float x = c.r * (n - 1.0) + 0.5;
+            vec3 g0 = textureLod(lut, vec2((s0 * n + x) / (n * n), y), 0.0).rgb;
+            vec3 g1 = textureLod(lut, vec2((s1 * n + x) / (n * n), y), 0.0).rgb;
+            return mix(c, mix(g0, g1, slice - s0), gradeAmount);
+        }
+
+        """;
+
+    private const string NoGrade = """
+        vec3 grade(vec3 colour) { return colour; }
+
+        """;
+
+    private const string FxaaHead = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
 
+        """;
+
+    /// <summary>Fast approximate anti-aliasing: blurs along the edge direction where the local contrast is high.</summary>
+    public const string Fxaa = FxaaHead + NoGrade + FxaaBody;
+
+    /// <summary>FXAA that also grades the colours as it writes them (one pass where there would be two).</summary>
+    public const string FxaaGraded = FxaaHead + GradeFunction + FxaaBody;
+
+    private const string FxaaBody = """
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
         void main()
@@ -27,7 +65,7 @@ internal static class PostShaders
             float lM = luma(rgbM);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(grade(rgbM), 1.0); return; }
 
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
@@ -37,7 +75,7 @@ internal static class PostShaders
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lB = luma(b);
-            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+            finalColor = vec4(grade((lB < lMin || lB > lMax) ? a : b), 1.0);
         }
         """;
 
@@ -109,29 +147,17 @@ internal static class PostShaders
         }
         """;
 
-    /// <summary>Colour grading through a look-up strip of <c>size</c> slices of size×size.</summary>
+    /// <summary>The colour grade alone (anti-aliasing other than FXAA).</summary>
     public const string ColorGrade = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D lut;
-        uniform float lutSize;
-        uniform float amount;
         out vec4 finalColor;
 
+        """ + GradeFunction + """
         void main()
         {
-            vec3 c = clamp(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb, 0.0, 1.0);
-            float n = lutSize;
-            float slice = c.b * (n - 1.0);
-            float s0 = floor(slice);
-            float s1 = min(s0 + 1.0, n - 1.0);
-            float y = (c.g * (n - 1.0) + 0.5) / n;
-            float x = c.r * (n - 1.0) + 0.5;
-            vec3 g0 = textureLod(lut, vec2((s0 * n + x) / (n * n), y), 0.0).rgb;
-            vec3 g1 = textureLod(lut, vec2((s1 * n + x) / (n * n), y), 0.0).rgb;
-            vec3 graded = mix(g0, g1, slice - s0);
-            finalColor = vec4(mix(c, graded, amount), 1.0);
+            finalColor = vec4(grade(texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).rgb), 1.0);
         }
         """;
 }
