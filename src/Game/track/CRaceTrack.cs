@@ -34,6 +34,9 @@ public class CRaceTrack : Component
     private float[] _sortKeys = new float[8];
     private CRacerBase[] _sortRacers = new CRacerBase[8];
 
+    // Racers that have done their loops, first finisher first: they hold the top places in that order.
+    private readonly List<CRacerBase> _finishOrder = new(8);
+
     // Sorting through a comparer object makes a delegate per call; these are made once.
     private static readonly Comparison<CRadarScan> SortByTf = CRadarScanSortedByTf.Instance.Compare;
     private static readonly Comparison<CRadarScan> SortByEuclidianDistance = CRadarScanSortedByEuclidianDistance.Instance.Compare;
@@ -68,6 +71,7 @@ public class CRaceTrack : Component
     {
         WinnerRacer = null;
         IsRaceFinished = false;
+        _finishOrder.Clear();
         AllRacers = new List<CRacerBase>(racers.Count);
         for (int i = 0; i < racers.Count; i++)
         {
@@ -119,32 +123,55 @@ public class CRaceTrack : Component
         _positionGuard.Check(AllRacers, Spline);
         _distanceMeter.Update(AllRacers, Spline);
         int n = RequiredLoops;
+        RecordFinishers(n);
         UpdateRacePositon();
-        float best = float.MinValue;
-        CRacerBase? candidate = null;
         bool finished = false;
         for (int i = 0; i < AllRacers.Count; i++)
         {
             var racer = AllRacers[i];
             if (racer.LoopCount < n) continue;
             finished = true;
-            float d = racer.GetDistanceLoopIncluded();
-            if (best <= d)
-            {
-                candidate = racer;
-                best = d;
-            }
             if (racer.IsRacing()) racer.PlayerState = EPlayerState.RaceCompleted;
         }
         if (finished)
         {
             IsRaceFinished = true;
-            WinnerRacer ??= candidate;
+            WinnerRacer ??= _finishOrder[0];
         }
         return finished;
     }
 
-    /// <summary>Race positions by loop-included distance, largest first; the first assignment raises no change notice.</summary>
+    /// <summary>
+    /// Appends the racers that have done their loops since the last frame to the finishing order.
+    /// Those finishing on the same frame go by loop-included distance, the farther first (on a tie
+    /// the later in the racer list first).
+    /// </summary>
+    private void RecordFinishers(int loops)
+    {
+        int start = _finishOrder.Count;
+        for (int i = 0; i < AllRacers.Count; i++)
+        {
+            var racer = AllRacers[i];
+            if (racer.LoopCount >= loops && !_finishOrder.Contains(racer)) _finishOrder.Add(racer);
+        }
+        for (int i = start + 1; i < _finishOrder.Count; i++)
+        {
+            var racer = _finishOrder[i];
+            float d = racer.GetDistanceLoopIncluded();
+            int j = i;
+            while (j > start && _finishOrder[j - 1].GetDistanceLoopIncluded() <= d)
+            {
+                _finishOrder[j] = _finishOrder[j - 1];
+                j--;
+            }
+            _finishOrder[j] = racer;
+        }
+    }
+
+    /// <summary>
+    /// Race positions: the finished racers in finishing order, then the others by loop-included
+    /// distance, largest first; the first assignment raises no change notice.
+    /// </summary>
     public void UpdateRacePositon()
     {
         int count = AllRacers.Count;
@@ -153,13 +180,19 @@ public class CRaceTrack : Component
             _sortKeys = new float[count * 2];
             _sortRacers = new CRacerBase[count * 2];
         }
+        int done = 0;
+        for (int i = 0; i < _finishOrder.Count; i++) _sortRacers[done++] = _finishOrder[i];
+        int k = done;
         for (int i = 0; i < count; i++)
         {
-            _sortRacers[i] = AllRacers[i];
-            _sortKeys[i] = -AllRacers[i].GetDistanceLoopIncluded();
+            var racer = AllRacers[i];
+            if (done > 0 && _finishOrder.Contains(racer)) continue;
+            _sortRacers[k] = racer;
+            _sortKeys[k] = -racer.GetDistanceLoopIncluded();
+            k++;
         }
-        Array.Sort(_sortKeys, _sortRacers, 0, count);
-        for (int i = 0; i < count; i++)
+        Array.Sort(_sortKeys, _sortRacers, done, k - done);
+        for (int i = 0; i < k; i++)
         {
             _sortRacers[i].SetRacePosition(i + 1);
             _sortRacers[i] = null!;
@@ -194,6 +227,7 @@ public class CRaceTrack : Component
     public void RemoveFromRace(CRacerBase racer)
     {
         AllRacers.Remove(racer);
+        _finishOrder.Remove(racer);
         if (racer is CAIPlayer ai) AIRacers.Remove(ai);
     }
 

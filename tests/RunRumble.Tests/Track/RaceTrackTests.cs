@@ -87,6 +87,12 @@ public class RaceTrackTests
         f.Track.UpdateRaceStatus();
         Assert.Same(farther, f.Track.GetWinnerRacer());
         Assert.Equal(EPlayerState.RaceCompleted, late.PlayerState);
+        // Finished racers hold the top places in finishing order, whatever distance they read now
+        // (the late finisher reads the farthest), ahead of the racer still running.
+        f.Place(player, 0.97f);
+        f.Track.UpdateRaceStatus();
+        Assert.Equal(new CRacerBase[] { farther, nearer, late, player }, f.Track.GetRacePositions());
+        Assert.Equal(new[] { 1, 2, 3, 4 }, new[] { farther.RacePosition, nearer.RacePosition, late.RacePosition, player.RacePosition });
         Assert.False(f.Track.IsMainPlayerWin());
         Assert.Equal(new CRacerBase[] { player, nearer, late }, f.Track.GetLooserRacers());
 
