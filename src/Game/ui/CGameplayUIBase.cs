@@ -88,6 +88,7 @@ public partial class CGameplayUIBase : Component
 
     public readonly CRewardFlights Rewards = new();
     private int _formattedCoins = int.MinValue, _shownItemCount = int.MinValue, _shownCoins = int.MinValue, _shownTotal = int.MinValue;
+    private bool _resultShown; // a result panel is up
     private string _shownLevel = "";
     private string? _shownItemName;
     /// <summary>The routine that keeps fresh win particles in front of the camera.</summary>
@@ -169,6 +170,8 @@ public partial class CGameplayUIBase : Component
 
     public void ShowGamePlayUIs()
     {
+        _resultShown = false;
+        SetActive(ItemSlot, _shownItemCount > 0);
         Rewards.Prepare(World, RewardText, RewardTextVeryImportant);
         _shownCoins = 0;
         if (CollectedCoinsCounter != null) CollectedCoinsCounter.SetCounterText(0);
@@ -193,8 +196,16 @@ public partial class CGameplayUIBase : Component
     /// <summary>The HUD has just come up for a new race.</summary>
     protected virtual void OnPlayStarted() { }
 
+    /// <summary>A result panel is up: the carried-item card stays away until the next race's HUD.</summary>
+    private void EnterResult()
+    {
+        _resultShown = true;
+        SetActive(ItemSlot, false);
+    }
+
     public virtual void ShowWinUIs()
     {
+        EnterResult();
         InitWinParticles(WinParticlesRelToCam);
         SetActive(PanalGameEndWithSuccess, true);
         SetActive(PanalGameEndWithFail, false);
@@ -202,12 +213,14 @@ public partial class CGameplayUIBase : Component
 
     public virtual void ShowFailUIs()
     {
+        EnterResult();
         SetActive(PanalGameEndWithSuccess, false);
         SetActive(PanalGameEndWithFail, true);
     }
 
     public void ShowWinUIsRunner()
     {
+        EnterResult();
         SetActive(PanalGameEndWithSuccess, true);
         SetActive(PanalGameEndWithFail, false);
     }
@@ -279,7 +292,7 @@ public partial class CGameplayUIBase : Component
         if (val == _shownItemCount) return; // called every frame: format only on change
         _shownItemCount = val;
         SetText(ItemCount, CNumberText.Of(val));
-        SetActive(ItemSlot, val > 0);
+        SetActive(ItemSlot, val > 0 && !_resultShown);
     }
 
     public void SetItemName(string val)

@@ -57,6 +57,25 @@ public class GameplayUITests
         Assert.Equal("40", ui.TextLooseCoinBaseValue!.Value);
     }
 
+    [Fact]
+    public void The_carried_item_card_leaves_with_the_race_HUD_when_a_result_panel_comes_up_and_stays_away_until_the_next_race()
+    {
+        var (_, ui, _) = Running();
+        ui.SetItemName("Watermelon");
+        ui.SetItemCount(1);
+        Assert.True(ui.ItemSlot!.ActiveSelf);
+
+        ui.ShowFailUIs();
+        Assert.False(ui.ItemSlot.ActiveSelf);
+        ui.SetItemCount(2); // the finished runner keeps running and picks up another
+        Assert.False(ui.ItemSlot.ActiveSelf);
+
+        ui.ShowGamePlayUIs(); // the next race starts empty-handed
+        Assert.False(ui.ItemSlot.ActiveSelf);
+        ui.SetItemCount(1);
+        Assert.True(ui.ItemSlot.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, "1", "ST")]
     [InlineData(2, "2", "ND")]
