@@ -9,6 +9,9 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Map = BuildMap();
     private readonly RaylibGamepad _pad = new();
+    // Keys that went down during the frame, from Raylib's press queue: a tap pressed and released
+    // between two frames (a slow frame, a quick finger) never shows in IsKeyPressed.
+    private readonly bool[] _queuedPress = new bool[512];
 
     /// <summary>Tell the game when the window loses the focus (off: it always has it).</summary>
     public bool ReportFocus { get; init; } = true;
@@ -23,10 +26,13 @@ internal sealed class RaylibInputSource : IInputSource
         frame.PointerPositionTopLeft = touches > 0 && !mouseDown ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         frame.TouchCount = touches > 0 ? touches : (mouseDown ? 1 : 0);
         frame.Scroll = Raylib.GetMouseWheelMove();
+        Array.Clear(_queuedPress);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)_queuedPress.Length) _queuedPress[code] = true;
         foreach (var (key, rl) in Map)
         {
             frame.SetKey(key, Raylib.IsKeyDown(rl));
-            if (Raylib.IsKeyPressed(rl)) frame.PressKey(key);
+            if (Raylib.IsKeyPressed(rl) || _queuedPress[(int)rl]) frame.PressKey(key);
             if (Raylib.IsKeyReleased(rl)) frame.ReleaseKey(key);
         }
         _pad.Poll(frame);
