@@ -125,6 +125,8 @@ public static partial class CLevelSceneBuilder
         var banner = new SceneObject("Banner", pole.Transform);
         banner.Transform.LocalPosition = new Vector3(0f, 4.6f, 0f);
         AddMesh(banner, MeshBuilder.Cube(new Vector3(half * 2f, 0.8f, 0.12f)), new Material(Color.White, "Chequered") { Texture = Chequer() });
+        // The banner sways a little in the wind.
+        RunRumble.Game.engine.CMotionLoops.Sway(banner, new Vector3(4f, 0f, 0.6f), 0.35f, 0f);
         // A chequered line across the road.
         var line = new SceneObject("Line", pole.Transform);
         line.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);

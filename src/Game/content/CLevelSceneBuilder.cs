@@ -215,6 +215,8 @@ public static partial class CLevelSceneBuilder
             AddMesh(coin, mesh, material);
             coin.AddComponent<SphereCollider>().IsTrigger = true;
             coin.AddComponent<CCoin>();
+            // A row bobs as a wave running along it.
+            RunRumble.Game.engine.CMotionLoops.Bob(coin, 0.18f, 0.8f, k * 0.12f);
             Tune(coin, row.Components, file, errors);
         }
     }
