@@ -2,12 +2,15 @@ using System.Globalization;
 using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Scene;
 using RunRumble.Game.engine;
+using RunRumble.Game.racers;
 
 namespace RunRumble.Game.app;
 
 /// <summary>
 /// Reports the level lifecycle (started, restarted, skipped, failed, completed) with the level
-/// number and a score to the scene's analytics provider. Without a provider nothing is sent.
+/// number and a score to the scene's analytics provider, and from the race events how the human
+/// player's race ended ("race_finished" or "player_eliminated", with the place and the items picked
+/// up and launched). Without a provider nothing is sent.
 /// </summary>
 public sealed class CAnalyticsManager : Component
 {
@@ -25,17 +28,57 @@ public sealed class CAnalyticsManager : Component
     /// <summary>The analytics manager of the engine running now (a service of that engine).</summary>
     public static CAnalyticsManager? AnalyticsManagerInstance => CGameServices.Current<CAnalyticsManager>();
 
+    private CRaceEvents? _events;
+    private int _itemsPicked, _itemsLaunched;
+
     protected override void OnCreated()
     {
         CGameServices.Register(this);
         if (AnalyticsProvider != null)
             AnalyticsIF = AnalyticsProvider as IAnalytics
                 ?? throw new InvalidCastException($"The analytics provider {AnalyticsProvider} does not implement IAnalytics.");
+        _events = CRaceEvents.Of(World.Engine);
+        _events.ItemPickedUp += OnItemPickedUp;
+        _events.ItemLaunched += OnItemLaunched;
+        _events.Finished += OnFinished;
+        _events.Eliminated += OnEliminated;
+        _events.RaceEnded += OnRaceEnded;
     }
 
     protected override void OnDestroyed()
     {
         CGameServices.Unregister(this);
+        if (_events == null) return;
+        _events.ItemPickedUp -= OnItemPickedUp;
+        _events.ItemLaunched -= OnItemLaunched;
+        _events.Finished -= OnFinished;
+        _events.Eliminated -= OnEliminated;
+        _events.RaceEnded -= OnRaceEnded;
+    }
+
+    // Mid-race the player's items are only counted (nothing is sent or allocated in a racing frame);
+    // how the race ended is sent once, with the counts.
+    private void OnItemPickedUp(SItemPickedUp e)
+    {
+        if (e.Racer.IsOrganicPlayer()) _itemsPicked++;
+    }
+
+    private void OnItemLaunched(SItemLaunched e)
+    {
+        if (e.Racer.IsOrganicPlayer()) _itemsLaunched++;
+    }
+
+    private void OnFinished(SRacerFinished e) => SendRaceEnd("race_finished", e.Racer);
+
+    private void OnEliminated(SRacerEliminated e) => SendRaceEnd("player_eliminated", e.Racer);
+
+    private void OnRaceEnded(SRaceEnded e) => _itemsPicked = _itemsLaunched = 0;
+
+    private void SendRaceEnd(string what, CRacerBase racer)
+    {
+        if (!racer.IsOrganicPlayer()) return;
+        AnalyticsIF?.LogCustomEvent(what, "place", racer.RacePosition, "items_picked", _itemsPicked, "items_launched", _itemsLaunched);
+        _itemsPicked = _itemsLaunched = 0;
     }
 
     // The facade reports through the current engine's manager; a game without analytics sends nothing.

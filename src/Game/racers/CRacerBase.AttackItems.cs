@@ -5,7 +5,6 @@ using RunRumble.Game.animation;
 using RunRumble.Game.app;
 using RunRumble.Game.control;
 using RunRumble.Game.engine;
-using RunRumble.Game.fx;
 using RunRumble.Game.track;
 using RunRumble.Game.ui;
 using RunRumble.Game.weapons;
@@ -89,8 +88,7 @@ public partial class CRacerBase
         item.DroppedBy = null;
         if (CharacterAnimController != null) CharacterAnimController.PickUp(obj);
         else StowInBackpack(obj);
-        if (IsOrganicPlayer()) mAudioSource?.PlayOneShot(GameSounds.Shared.ItemPickup);
-        Events.Raise(new SItemPickedUp(this, item.ItemType));
+        Events.Raise(new SItemPickedUp(this, item.ItemType)); // the sound manager plays the pick-up sound
     }
 
     /// <summary>

@@ -72,6 +72,33 @@ public class AnalyticsHapticsTests : IDisposable
     }
 
     [Fact]
+    public void How_the_players_race_ended_is_sent_once_with_the_items_it_picked_up_and_launched()
+    {
+        var (engine, _) = Scene(level: 3, score: 2);
+        var events = Game.racers.CRaceEvents.Of(engine);
+        var player = new SceneObject("Player", active: false).AddComponent<Game.racers.CPlayer>();
+        var rival = new SceneObject("Rival", active: false).AddComponent<Game.ai.CAIPlayer>();
+        player.RacePosition = 2;
+        events.Raise(new Game.racers.SItemPickedUp(player, Game.weapons.EAttackItemType.Banana));
+        events.Raise(new Game.racers.SItemPickedUp(rival, Game.weapons.EAttackItemType.Egg));
+        events.Raise(new Game.racers.SItemPickedUp(player, Game.weapons.EAttackItemType.Tire));
+        events.Raise(new Game.racers.SItemLaunched(player, Game.weapons.EAttackItemType.Banana, rival));
+        events.Raise(new Game.racers.SRacerEliminated(rival)); // a rival's end is not the player's
+        events.Raise(new Game.racers.SRacerFinished(player));
+        events.Raise(new Game.racers.SRaceEnded(true, 2, 0));
+        // The next race counts afresh.
+        events.Raise(new Game.racers.SItemPickedUp(player, Game.weapons.EAttackItemType.Egg));
+        events.Raise(new Game.racers.SRacerEliminated(player));
+        engine.NotifyExit();
+
+        var custom = Journal().Where(l => l.GetProperty("event").GetString() == "custom").ToList();
+        Assert.Equal(["race_finished", "player_eliminated"], custom.Select(l => l.GetProperty("name").GetString()));
+        var p = custom.Select(l => l.GetProperty("params")).ToList();
+        Assert.Equal((2, 2, 1), (p[0].GetProperty("place").GetInt32(), p[0].GetProperty("items_picked").GetInt32(), p[0].GetProperty("items_launched").GetInt32()));
+        Assert.Equal((1, 0), (p[1].GetProperty("items_picked").GetInt32(), p[1].GetProperty("items_launched").GetInt32()));
+    }
+
+    [Fact]
     public void Without_a_provider_nothing_is_sent_or_logged()
     {
         new Engine.Engine(1) { DataDirectory = _dir };

@@ -121,4 +121,21 @@ public sealed class GameAudioTests
         Assert.False(source.IsPlaying);
         Assert.Same(mgr, CSoundManager.Of(engine));
     }
+
+    [Fact]
+    public void The_sound_manager_answers_the_players_item_pick_up_and_not_a_rivals()
+    {
+        var engine = new Engine.Engine(1);
+        new SceneObject("Sound").AddComponent<CSoundManager>();
+        var player = new SceneObject("Player", active: false).AddComponent<Game.racers.CPlayer>();
+        var rival = new SceneObject("Rival", active: false).AddComponent<Game.ai.CAIPlayer>();
+        player.mAudioSource = new SceneObject("Player speaker").AddComponent<AudioSource>();
+        rival.mAudioSource = new SceneObject("Rival speaker").AddComponent<AudioSource>();
+        engine.Tick(Dt);
+        var events = Game.racers.CRaceEvents.Of(engine);
+        events.Raise(new Game.racers.SItemPickedUp(rival, Game.weapons.EAttackItemType.Egg));
+        Assert.False(rival.mAudioSource.IsPlaying);
+        events.Raise(new Game.racers.SItemPickedUp(player, Game.weapons.EAttackItemType.Egg));
+        Assert.True(player.mAudioSource.IsPlaying);
+    }
 }
