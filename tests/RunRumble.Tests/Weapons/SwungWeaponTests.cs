@@ -225,6 +225,50 @@ public class SwungWeaponTests
         Assert.Equal(1, CWeaponStats.Of(f.Engine).Misses[(int)EAttackItemType.BoxingArm]);
     }
 
+    [Fact]
+    public void A_boxing_arm_hitting_the_human_racer_in_a_race_bends_the_screen_and_one_hitting_a_rival_does_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-arm-lens-").FullName;
+        try
+        {
+            var engine = new Engine.Engine(1) { DataDirectory = dir, Headless = true };
+            Game.GameSetup.Configure(engine, new Game.CGameOptions { Bot = true });
+            CProductSpecificGameManager? gm = null;
+            for (int i = 0; i < 2000 && (gm == null || gm.VantorGameManagerState != EVantorGameManagerState.Race); i++)
+            {
+                engine.Tick(WeaponFixture.Dt);
+                gm = CProductSpecificGameManager.ProductSpecificGameManagerInstance;
+            }
+            Assert.NotNull(gm?.Player);
+            var post = engine.World.FindComponents<Engine.Rendering.PostEffects>().Single();
+            var rival = gm!.AIPlayers[0];
+
+            CElasticBoxingArm Arm(CRacerBase launcher)
+            {
+                var obj = Game.engine.CObjectPoolingSystem.Instance!.GetSceneNodeFromPool(CWeaponTemplates.Instance!.Get(EAttackItemType.BoxingArm))!;
+                var arm = obj.GetComponent<CElasticBoxingArm>()!;
+                arm.Launcher = launcher.SceneObject;
+                arm.AddToIgnoreList(launcher.SceneObject);
+                arm.TargetObject = launcher == rival ? gm.Player!.HeadAimPoint() : rival.HeadAimPoint();
+                obj.SetActive(true);
+                return arm;
+            }
+
+            Arm(gm.Player!).HandleContact(rival.SceneObject);
+            for (int i = 0; i < 3; i++) engine.Tick(WeaponFixture.Dt);
+            Assert.False(post.LensDistortion);
+
+            Arm(rival).HandleContact(gm.Player!.SceneObject);
+            for (int i = 0; i < 3; i++) engine.Tick(WeaponFixture.Dt);
+            Assert.True(post.LensDistortion);
+            Assert.True(post.LensDistortionAmount > 0f);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
