@@ -103,16 +103,7 @@ public sealed class ShortSpline
             var p2 = _points[i + 1];
             var p0 = i > 0 ? _points[i - 1] : 2f * p1 - p2;
             var p3 = i + 2 < n ? _points[i + 2] : 2f * p2 - p1;
-            // Centripetal knots: no cusps or loops when the points are unevenly spaced.
-            float dt0 = MathF.Max(MathF.Sqrt(Vector3.Distance(p0, p1)), 1e-4f);
-            float dt1 = MathF.Max(MathF.Sqrt(Vector3.Distance(p1, p2)), 1e-4f);
-            float dt2 = MathF.Max(MathF.Sqrt(Vector3.Distance(p2, p3)), 1e-4f);
-            var m1 = ((p1 - p0) / dt0 - (p2 - p0) / (dt0 + dt1) + (p2 - p1) / dt1) * dt1;
-            var m2 = ((p2 - p1) / dt1 - (p3 - p1) / (dt1 + dt2) + (p3 - p2) / dt2) * dt1;
-            _a[i] = 2f * p1 - 2f * p2 + m1 + m2;
-            _b[i] = -3f * p1 + 3f * p2 - 2f * m1 - m2;
-            _c[i] = m1;
-            _d[i] = p1;
+            TrackSpline.CentripetalSegment(p0, p1, p2, p3, out _a[i], out _b[i], out _c[i], out _d[i]);
         }
         _dist[0] = 0f;
         var prev = _points[0];

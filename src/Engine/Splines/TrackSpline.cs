@@ -278,19 +278,26 @@ public sealed class TrackSpline
             var p0 = Closed ? _points[(i - 1 + n) % n] : i > 0 ? _points[i - 1] : 2f * p1 - p2;
             var p3 = Closed ? _points[(i + 2) % n] : i + 2 < n ? _points[i + 2] : 2f * p2 - p1;
 
-            // Centripetal knot spacing (alpha 0.5): no cusps or self-loops on uneven spacing.
-            float dt0 = MathF.Max(MathF.Sqrt(Vector3.Distance(p0, p1)), 1e-4f);
-            float dt1 = MathF.Max(MathF.Sqrt(Vector3.Distance(p1, p2)), 1e-4f);
-            float dt2 = MathF.Max(MathF.Sqrt(Vector3.Distance(p2, p3)), 1e-4f);
-            var m1 = ((p1 - p0) / dt0 - (p2 - p0) / (dt0 + dt1) + (p2 - p1) / dt1) * dt1;
-            var m2 = ((p2 - p1) / dt1 - (p3 - p1) / (dt1 + dt2) + (p3 - p2) / dt2) * dt1;
-
-            // Hermite to power basis.
-            _a[i] = 2f * p1 - 2f * p2 + m1 + m2;
-            _b[i] = -3f * p1 + 3f * p2 - 2f * m1 - m2;
-            _c[i] = m1;
-            _d[i] = p1;
+            CentripetalSegment(p0, p1, p2, p3, out _a[i], out _b[i], out _c[i], out _d[i]);
         }
+    }
+
+    /// <summary>
+    /// The cubic from <paramref name="p1"/> to <paramref name="p2"/> of a centripetal Catmull-Rom curve
+    /// (knot spacing alpha 0.5: no cusps or self-loops on uneven spacing), as a·u³ + b·u² + c·u + d.
+    /// </summary>
+    internal static void CentripetalSegment(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, out Vector3 a, out Vector3 b, out Vector3 c, out Vector3 d)
+    {
+        float dt0 = MathF.Max(MathF.Sqrt(Vector3.Distance(p0, p1)), 1e-4f);
+        float dt1 = MathF.Max(MathF.Sqrt(Vector3.Distance(p1, p2)), 1e-4f);
+        float dt2 = MathF.Max(MathF.Sqrt(Vector3.Distance(p2, p3)), 1e-4f);
+        var m1 = ((p1 - p0) / dt0 - (p2 - p0) / (dt0 + dt1) + (p2 - p1) / dt1) * dt1;
+        var m2 = ((p2 - p1) / dt1 - (p3 - p1) / (dt1 + dt2) + (p3 - p2) / dt2) * dt1;
+        // Hermite to power basis.
+        a = 2f * p1 - 2f * p2 + m1 + m2;
+        b = -3f * p1 + 3f * p2 - 2f * m1 - m2;
+        c = m1;
+        d = p1;
     }
 
     private void BuildTable()

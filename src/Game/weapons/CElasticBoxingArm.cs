@@ -82,10 +82,7 @@ public class CElasticBoxingArm : CWeaponBase
         var toTarget = target - hand;
         float l = toTarget.Length();
         var v = l > 1e-6f ? toTarget / l : Racer.Transform.Forward;
-        if (BoxingArmPrevDir == Vector3.Zero) BoxingArmPrevDir = v;
-        var dir = CMath.FilterVec(BoxingArmPrevDir, v, Vector3.UnitY, RotationRateDegPerSec, Time.DeltaTime);
-        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : v;
-        BoxingArmPrevDir = dir;
+        var dir = CSwungWeaponFlight.TurnAim(ref BoxingArmPrevDir, v, RotationRateDegPerSec, Time.DeltaTime);
         var glove = CSwungWeaponFlight.GloveAt(hand, target, dir, t, ArmSpeed, BaseFreq, BaseAmplitude,
             SecondHarmonicScaleWrtFirstHarmonic, out float q);
         var run = hand + dir * ArmSpeed * t;
@@ -97,8 +94,7 @@ public class CElasticBoxingArm : CWeaponBase
         if (t > 0.5f)
         {
             float e = Vector3.Distance(glove, target);
-            PositionErrorCount++;
-            AverageTargetingPositionError += e / PositionErrorCount;
+            CSwungWeaponFlight.AddMissSample(ref AverageTargetingPositionError, ref PositionErrorCount, e);
             var line = new LogLine("Position Error: ");
             line.Append(AverageTargetingPositionError);
             line.Write(LogLevel.Info);

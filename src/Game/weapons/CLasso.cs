@@ -172,10 +172,7 @@ public class CLasso : CWeaponBase
         var aim = AimPoint(target, withForward: true);
         var d0 = aim - hand;
         d0 = d0.LengthSquared() > 1e-12f ? Vector3.Normalize(d0) : Racer!.Transform.Forward;
-        if (ThrowPrevDir == Vector3.Zero) ThrowPrevDir = d0;
-        var dir = CMath.FilterVec(ThrowPrevDir, d0, Vector3.UnitY, RotationRateDegPerSecInThrow, Time.DeltaTime);
-        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : d0;
-        ThrowPrevDir = dir;
+        var dir = CSwungWeaponFlight.TurnAim(ref ThrowPrevDir, d0, RotationRateDegPerSecInThrow, Time.DeltaTime);
         var ring = CSwungWeaponFlight.RingAt(hand, aim, dir, t, LassoSpeed, BaseFreq, BaseAmplitude,
             SecondHarmonicScaleWrtFirstHarmonic, ApproximateMaxDistanceToTarget);
         var ringUp = Ring?.Transform.Up ?? Vector3.UnitY;
@@ -187,8 +184,7 @@ public class CLasso : CWeaponBase
         if (t > 0.5f)
         {
             float e = Vector3.Distance(ring, aim);
-            PositionErrorCount++;
-            AverageTargetingPositionError += e / PositionErrorCount;
+            CSwungWeaponFlight.AddMissSample(ref AverageTargetingPositionError, ref PositionErrorCount, e);
             if (!IsMissedFirstTime && AverageTargetingPositionError >= MinLassoMissDistance)
             {
                 var targetRacer = GetTargetRacer();

@@ -72,4 +72,25 @@ public static class CSwungWeaponFlight
         var t = racer.Transform;
         return t.Position + t.Up * 1.3f + t.Right * 0.3f;
     }
+
+    /// <summary>
+    /// The aim after one frame: <paramref name="prev"/> (zero before the first frame, which takes the
+    /// wanted direction as it is) turned towards <paramref name="want"/> by at most the rate; kept in <paramref name="prev"/>.
+    /// </summary>
+    public static Vector3 TurnAim(ref Vector3 prev, Vector3 want, float rate_deg_per_sec, float dt)
+    {
+        if (prev == Vector3.Zero) prev = want;
+        var dir = CMath.FilterVec(prev, want, Vector3.UnitY, rate_deg_per_sec, dt);
+        dir = dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : want;
+        prev = dir;
+        return dir;
+    }
+
+    /// <summary>One frame of the miss measure: the error over the frames so far is added, weighted by 1 / frames; the new measure.</summary>
+    public static float AddMissSample(ref float measure, ref int count, float error)
+    {
+        count++;
+        measure += error / count;
+        return measure;
+    }
 }
