@@ -127,6 +127,7 @@ public class AIPlayerNavigationTests
     [InlineData(0.60f, 0.50f, true)]
     public void A_target_is_passed_once_the_racer_is_level_with_it_the_short_way_round(float tf, float target, bool passed)
     {
+        _ = new RunRumble.Engine.Engine(1); // a racer's timers need an engine on this thread
         var ai = new CAIPlayer { TfTarget = target };
         Assert.Equal(passed, ai.PassedTarget(tf));
     }
@@ -137,6 +138,7 @@ public class AIPlayerNavigationTests
     [InlineData(0.40f, 0.50f, false)]
     public void Going_back_along_the_track_is_a_return_but_crossing_the_start_line_is_not(float prev, float now, bool back)
     {
+        _ = new RunRumble.Engine.Engine(1); // a racer's timers need an engine on this thread
         var ai = new CAIPlayer { TfPrev = prev };
         Assert.Equal(back, ai.ReturnBack(now));
     }
