@@ -331,7 +331,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         if (track.GetWinnerRacer() == null && player_knocked_out) track.WinnerRacer = LeaderOf(track.GetAllRacers());
         var winner = track.GetWinnerRacer();
         winner?.CharacterAnimController?.LevelWon();
-        if (winner != null) CGameServices.Optional<CEffectManager>(this)?.PlayWinBurst(winner.Transform.Position);
+        if (winner != null) CGameServices.Optional<CEffectManager>(this)?.PlayWinBurst(winner.Transform);
         var racers = track.GetAllRacers();
         for (int i = 0; i < racers.Count; i++)
             if (racers[i] != winner) racers[i].CharacterAnimController?.LevelLost();

@@ -83,8 +83,15 @@ public class CEffectManager : CEffectManagerBase
     /// <summary>A coin sparkle from the pool at <paramref name="pos"/>; null without a template.</summary>
     public SceneObject? PlayCoinSparkle(Vector3 pos) => PlayAt(CoinSparkle, pos);
 
-    /// <summary>The win burst from the pool, above <paramref name="pos"/> (the winner's feet); null without a template.</summary>
-    public SceneObject? PlayWinBurst(Vector3 pos) => PlayAt(WinBurst, pos + new Vector3(0f, 2.2f, 0f));
+    /// <summary>The win burst from the pool, carried above the head of <paramref name="winner"/>; null without a template.</summary>
+    public SceneObject? PlayWinBurst(Transform winner)
+    {
+        var obj = PlayAt(WinBurst, winner.Position);
+        if (obj == null) return null;
+        obj.Transform.SetParent(winner, keepWorld: false);
+        obj.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+        return obj;
+    }
 
     private static SceneObject? PlayAt(SceneObject? template, Vector3 pos)
     {

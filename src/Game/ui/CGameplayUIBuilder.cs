@@ -35,7 +35,6 @@ public static class CGameplayUIBuilder
         BuildAchivement(root, ui);
 
         ui.Effects = CHudEffects.Build(world, root);
-        ui.ParticlesWin = ui.Effects.WinParticles;
         return canvas;
     }
 

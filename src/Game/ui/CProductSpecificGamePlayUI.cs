@@ -29,7 +29,7 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
     public CUIAnimations? RacePositionAnim;
     /// <summary>The stars of the win panel.</summary>
     public CStarRatingUI? StarRating;
-    /// <summary>The emoji and confetti templates.</summary>
+    /// <summary>The emoji templates.</summary>
     public CHudEffects? Effects;
     public List<CRacerResult> RaceResult = new();
 
@@ -349,20 +349,5 @@ public class CProductSpecificGamePlayUI : CGameplayUIBase
         emoji.Transform.LocalScale = template.Transform.LocalScale * FailEmojiScale; // the template's own size, scaled
         emoji.SetActive(true);
         LastEmoji = emoji;
-    }
-
-    /// <summary>The win particles go to the race winner: on it, large, facing the camera.</summary>
-    public override void InitWinParticles(bool rel_to_cam)
-    {
-        base.InitWinParticles(rel_to_cam);
-        var fx = ParticlesWinInstance;
-        var winner = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.RaceTrack?.GetWinnerRacer();
-        if (fx == null || winner == null) return;
-        StopRoutine(WinParticlesRoutine); // the winner carries them now, not the camera
-        fx.Transform.SetParent(winner.Transform, false);
-        fx.Transform.LocalPosition = Vector3.Zero;
-        fx.Transform.LocalScale = new Vector3(12.5f, 12.5f, 12.5f);
-        var cam = Camera.Main ?? Cam;
-        if (cam != null) fx.Transform.LookAt(cam.Transform.Position, Vector3.UnitY);
     }
 }

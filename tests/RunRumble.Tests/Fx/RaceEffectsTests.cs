@@ -33,10 +33,20 @@ public sealed class RaceEffectsTests
                     burst |= name.Contains("WinBurst");
                 }
             }
+            // One confetti look on a win: the burst rides on the winner, and no second one shows.
+            bool onWinner = false, other = false;
+            var winner = engine.World.FindComponent<CProductSpecificGameManager>()!.RaceTrack!.GetWinnerRacer()!;
             for (int i = 0; i < 10; i++)
             {
                 engine.Tick(1f / 30f);
-                foreach (var ps in ParticleSimulation.Of(engine).Systems) burst |= ps.SceneObject.Name.Contains("WinBurst") && ps.ParticleCount > 0;
+                foreach (var ps in ParticleSimulation.Of(engine).Systems)
+                {
+                    if (ps.ParticleCount == 0) continue;
+                    bool isBurst = ps.SceneObject.Name.Contains("WinBurst");
+                    burst |= isBurst;
+                    onWinner |= isBurst && ps.Transform.Parent == winner.Transform;
+                    other |= ps.SceneObject.Name.Contains("Confetti");
+                }
             }
 
             Assert.Single(lines);
@@ -44,6 +54,8 @@ public sealed class RaceEffectsTests
             Assert.True(sprint, "no sprint speed lines");
             Assert.True(blur, "no motion blur on a long sprint");
             Assert.True(burst, "no win burst at the end");
+            Assert.True(onWinner, "the win burst does not follow the winner");
+            Assert.False(other, "a second confetti shows on the win");
         }
         finally
         {

@@ -9,8 +9,9 @@ namespace RunRumble.Game.ui;
 
 /// <summary>
 /// The templates of the HUD's effects in the 3D scene: the emoji faces that pop up over racers (and
-/// in front of the camera on a fail) and the confetti of a win. Templates are hidden; instances come
-/// from the object pool, which is filled for them when play starts.
+/// in front of the camera on a fail). Templates are hidden; instances come from the object pool, which
+/// is filled for them when play starts. The confetti of a win is the effect manager's win burst, carried
+/// by the winner.
 /// </summary>
 [RunRumble.Engine.Scene.RuntimeState]
 public sealed class CHudEffects
@@ -21,8 +22,6 @@ public sealed class CHudEffects
 
     private readonly SceneObject?[] _emoji = new SceneObject?[5];
 
-    public SceneObject? WinParticles { get; private set; }
-
     public SceneObject? Emoji(EEmoji kind) => _emoji[(int)kind];
 
     public static CHudEffects Build(World world, Transform parent)
@@ -30,7 +29,6 @@ public sealed class CHudEffects
         var fx = new CHudEffects();
         var root = new SceneObject("HudEffectTemplates", parent, world: world);
         foreach (EEmoji kind in Enum.GetValues<EEmoji>()) fx._emoji[(int)kind] = BuildEmoji(root.Transform, kind);
-        fx.WinParticles = BuildConfetti(root.Transform);
         return fx;
     }
 
@@ -65,36 +63,5 @@ public sealed class CHudEffects
         if (kind == EEmoji.Fail) effect.LifeSec = CEffectManagerBase.FailEmojiLifeSec;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
-    }
-
-    private static SceneObject BuildConfetti(Transform parent)
-    {
-        var root = new SceneObject("ParticlesWin", parent);
-        Color[] colours = { new(1f, 0.8f, 0.15f), new(1f, 0.35f, 0.55f), new(0.3f, 0.85f, 1f), new(0.45f, 0.95f, 0.4f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var obj = new SceneObject("Confetti" + i, root.Transform);
-            obj.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
-            var ps = obj.AddComponent<ParticleSystem>();
-            ps.Shape = ParticleShape.Hemisphere;
-            ps.ShapeRadius = 0.6f;
-            ps.StartColor = colours[i];
-            ps.EndColor = colours[i].WithAlpha(0f);
-            ps.StartSize = 0.16f;
-            ps.EndSizeScale = 0.7f;
-            ps.StartSpeed = 7f;
-            ps.StartRandomness = 0.6f;
-            ps.StartLifetime = 2.4f;
-            ps.GravityModifier = 0.5f;
-            ps.Drag = 0.5f;
-            ps.BurstCount = 40;
-            ps.RateOverTime = 18f;
-            ps.Duration = 2f;
-            ps.Loop = true;
-            ps.MaxParticles = 160;
-            ps.Blend = ParticleBlend.Alpha;
-        }
-        root.SetActive(false);
-        return root;
     }
 }
