@@ -8,7 +8,7 @@ namespace RunRumble.Game.ai;
 
 /// <summary>
 /// Throws a random punch, kick or slide at the nearest racer ahead within <see cref="MinPunchDistance"/>
-/// metres (in a straight line), at most once every <see cref="TimeGapBetweenPunchSec"/> seconds.
+/// metres (in a straight line) that is still racing (not finished, knocked out or off the track), at most once every <see cref="TimeGapBetweenPunchSec"/> seconds.
 /// Whether the blow lands is up to the victim's <see cref="CPunchReceiveBehaviour"/>.
 /// </summary>
 public class CPunchBehaviour : CAIBehaviourBase
@@ -25,9 +25,11 @@ public class CPunchBehaviour : CAIBehaviourBase
         var track = RaceTrack;
         if (player == null || track == null || BehaviourTimer == null || !AnyoneWithinReach(player, track)) return;
         track.GetForwardPlayersWithMinEuclidianDistance(player, MinPunchDistance, _ahead);
-        if (_ahead.Count == 0) return;
-        var target = _ahead[0].Racer;
+        CRacerBase? target = null;
+        for (int i = 0; i < _ahead.Count && target == null; i++)
+            if (_ahead[i].Racer.IsRacing()) target = _ahead[i].Racer;
         _ahead.Clear();
+        if (target == null) return;
         if (BehaviourTimer.Tock() <= TimeGapBetweenPunchSec) return;
         BehaviourTimer.Tick();
         if (!CSceneUtil.IsWithinRandomPercent(BehaviourUsagePercentWhenFired)) return;
@@ -46,7 +48,7 @@ public class CPunchBehaviour : CAIBehaviourBase
         var here = player.Transform.Position;
         float reach2 = MinPunchDistance * MinPunchDistance;
         for (int i = 0; i < all.Count; i++)
-            if (all[i] != player && Vector3.DistanceSquared(all[i].Transform.Position, here) <= reach2) return true;
+            if (all[i] != player && all[i].IsRacing() && Vector3.DistanceSquared(all[i].Transform.Position, here) <= reach2) return true;
         return false;
     }
 

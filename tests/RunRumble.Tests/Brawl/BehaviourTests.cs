@@ -100,6 +100,7 @@ public class BehaviourTests
         Assert.Empty(me.Calls); // still waiting for the count-down
 
         me.StartRace(true);
+        others[0].StartRace(true);
         punch.BehaviourLifeCycleState = LifeCycle.Off;
         punch.OffPeriodSec = 100f;
         f.RunFor(1f);
@@ -137,10 +138,11 @@ public class BehaviourTests
     [InlineData(new[] { 0f }, null)]          // level: not ahead
     public void The_punch_behaviour_attacks_the_nearest_racer_ahead_within_two_metres(float[] others, string? target)
     {
-        var (f, me, _) = Racers(new[] { 10f }.Concat(others.Select(o => 10f + o)).ToArray());
+        var (f, me, rest) = Racers(new[] { 10f }.Concat(others.Select(o => 10f + o)).ToArray());
         me.SceneObject.AddComponent<CPunchBehaviour>();
         f.Register();
         me.StartRace(true);
+        rest.ForEach(r => r.StartRace(true));
         f.RunFor(0.56f);
         if (target == null) Assert.Empty(me.Calls);
         else Assert.EndsWith(" " + target, Assert.Single(me.Calls));
@@ -149,10 +151,11 @@ public class BehaviourTests
     [Fact]
     public void The_punch_behaviour_waits_half_a_second_between_attempts_and_picks_every_blow()
     {
-        var (f, me, _) = Racers(10f, 11f);
+        var (f, me, rest) = Racers(10f, 11f);
         me.SceneObject.AddComponent<CPunchBehaviour>();
         f.Register();
         me.StartRace(true);
+        rest[0].StartRace(true);
         f.RunFor(60f);
         Assert.InRange(me.Calls.Count, 100, 118); // one every 0.5 s and a frame at most
         foreach (var blow in new[] { "Punch", "Kick", "Slide" })
@@ -162,12 +165,31 @@ public class BehaviourTests
     [Fact]
     public void A_punch_behaviour_that_is_never_used_when_fired_never_attacks()
     {
-        var (f, me, _) = Racers(10f, 11f);
+        var (f, me, rest) = Racers(10f, 11f);
         me.SceneObject.AddComponent<CPunchBehaviour>().BehaviourUsagePercentWhenFired = 0f;
         f.Register();
         me.StartRace(true);
+        rest[0].StartRace(true);
         f.RunFor(5f);
         Assert.Empty(me.Calls);
+    }
+
+    [Theory]
+    [InlineData(EPlayerState.RaceCompleted, EPlayerState.Racing, "R2")]      // the nearer one has finished
+    [InlineData(EPlayerState.Eliminated, EPlayerState.Racing, "R2")]
+    [InlineData(EPlayerState.RaceTrackLeft, EPlayerState.RaceCompleted, null)] // nobody ahead still racing
+    public void The_punch_behaviour_skips_racers_that_are_no_longer_racing(EPlayerState nearer, EPlayerState farther, string? target)
+    {
+        var (f, me, rest) = Racers(10f, 11.2f, 11.9f);
+        me.SceneObject.AddComponent<CPunchBehaviour>();
+        f.Register();
+        me.StartRace(true);
+        rest.ForEach(r => r.StartRace(true));
+        rest[0].PlayerState = nearer;
+        rest[1].PlayerState = farther;
+        f.RunFor(0.56f);
+        if (target == null) Assert.Empty(me.Calls);
+        else Assert.EndsWith(" " + target, Assert.Single(me.Calls));
     }
 
     // ---- Distance keeping ----
