@@ -12,11 +12,19 @@ public partial class CRacerBase
     /// <summary>The race events of this racer's engine: what the racer does is told here, never to the HUD or a manager.</summary>
     public CRaceEvents Events => _events ??= CRaceEvents.Of(World.Engine);
 
-    // The managers a racer draws on, from its own engine. A race without them (tests, tools) runs
-    // without their effects: a missing pool clones and destroys instead of reusing.
-    protected CObjectPoolingSystem? Pool => CGameServices.Optional<CObjectPoolingSystem>(this);
-    protected fx.CEffectManager? Effects => CGameServices.Optional<fx.CEffectManager>(this);
-    protected weapons.CWeaponTemplates? WeaponTemplates => CGameServices.Optional<weapons.CWeaponTemplates>(this);
+    // The managers a racer draws on, from its own engine, asked for once when it is first enabled
+    // (a level builds them before its racers run). Optional: a race without them (racer tests, tools)
+    // runs without their effects, and a missing pool clones and destroys instead of reusing.
+    protected CObjectPoolingSystem? Pool { get; private set; }
+    protected fx.CEffectManager? Effects { get; private set; }
+    protected weapons.CWeaponTemplates? WeaponTemplates { get; private set; }
+
+    private void FindManagers()
+    {
+        Pool = CGameServices.Optional<CObjectPoolingSystem>(this);
+        Effects = CGameServices.Optional<fx.CEffectManager>(this);
+        WeaponTemplates = CGameServices.Optional<weapons.CWeaponTemplates>(this);
+    }
 
     public void RewardRacer(Vector3 pos, int point, bool play_reward_sound)
     {

@@ -132,6 +132,7 @@ public partial class CRacerBase : Component
 
     protected override void OnFirstEnabled()
     {
+        FindManagers();
         AttackItems = new List<SceneObject>();
         SplineObjectMap = RaceTrack?.GetSplineObjectMap();
         RegionsEntered = new List<CRegionEntryData>(RegionEntrySlots);
