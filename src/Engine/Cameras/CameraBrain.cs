@@ -17,11 +17,19 @@ public sealed class CameraBrain : Component
 
     private CameraPose _blendFrom;
     private float _blendElapsed = -1f;
+    private bool _cutNext;
 
     /// <summary>The virtual camera shown now, if any.</summary>
     public VirtualCamera? Live { get; private set; }
 
     public bool IsBlending => _blendElapsed >= 0f && _blendElapsed < BlendSeconds;
+
+    /// <summary>The next change of live camera cuts instead of blending (two places far apart), and a blend under way ends now.</summary>
+    public void CutNext()
+    {
+        _cutNext = true;
+        _blendElapsed = -1f;
+    }
 
     protected override void OnEnabled() => CameraSystem.For(SceneObject.World.Engine).Register(this);
 
@@ -33,12 +41,13 @@ public sealed class CameraBrain : Component
         if (best != Live)
         {
             if (Live != null) Live.IsLive = false;
-            if (Live != null && BlendSeconds > 0f)
+            if (Live != null && BlendSeconds > 0f && !_cutNext)
             {
                 _blendFrom = new CameraPose(Transform.Position, Transform.Rotation, GetComponent<Camera>()?.FieldOfView ?? 60f);
                 _blendElapsed = 0f;
             }
             else _blendElapsed = -1f;
+            _cutNext = false;
             Live = best;
             if (best != null)
             {

@@ -12,7 +12,7 @@ namespace RunRumble.Game.ui;
 /// <summary>
 /// What stands behind the main menu: the chosen character jogging on a podium in a little clearing,
 /// seen by a menu camera that outranks the race rig. When the menu closes, the backdrop hides and
-/// the camera brain swoops from it to the race. Looks only: it touches no race state.
+/// the camera cuts from it to the race. Looks only: it touches no race state.
 /// </summary>
 public sealed class CMenuBackdrop : Component
 {
@@ -91,6 +91,9 @@ public sealed class CMenuBackdrop : Component
         {
             _shown = show;
             Stage?.SetActive(show);
+            // The clearing stands far below the tracks: a blend from it would fly up through the
+            // ground and show an empty sky for the whole count-down's first second. Cut instead.
+            if (!show) Camera.Main?.SceneObject.GetComponent<CameraBrain>()?.CutNext();
         }
         if (!show || Stage == null) return;
 
