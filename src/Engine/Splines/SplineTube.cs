@@ -47,9 +47,13 @@ public sealed class SplineTube : Component
         Refresh();
     }
 
-    /// <summary>Meshes the tube along the spline as it is now; nothing is drawn while it has fewer than two points.</summary>
+    /// <summary>
+    /// Meshes the tube along the spline as it is now; nothing is drawn while it has fewer than two
+    /// points. A headless engine draws nothing, so there the mesh is left alone.
+    /// </summary>
     public void Refresh()
     {
+        if (SceneObject.World.Engine.Headless) return;
         LinkRenderer();
         if (_spline.Count < 2 || _spline.Length < 1e-4f)
         {

@@ -153,6 +153,7 @@ public class SwungWeaponTests
     public void The_rope_is_meshed_into_the_same_buffers_every_frame_without_allocating()
     {
         var (f, launcher, _) = SwingingField(25f, animated: false);
+        f.Engine.Headless = false; // a window draws the rope; a headless run leaves its mesh alone
         var (lasso, _) = Throw(f, launcher);
         f.RunFor(0.1f);
         var mesh = lasso.Generator!.Mesh;
