@@ -1,3 +1,5 @@
+using RunRumble.Engine;
+
 namespace RunRumble.Game.control;
 
 /// <summary>
@@ -37,18 +39,8 @@ public sealed class CRampAccelDecel
         float dt = Timer.Tock();
         if (!CMath.IsZero(CurrentVal - TargetVal))
         {
-            if (CurrentVal < TargetVal)
-            {
-                RampRate = RampRateAccel;
-                CurrentVal += dt * RampRate;
-                if (CurrentVal > TargetVal) CurrentVal = TargetVal;
-            }
-            else
-            {
-                RampRate = RampRateDecel;
-                CurrentVal -= dt * RampRate;
-                if (CurrentVal < TargetVal) CurrentVal = TargetVal;
-            }
+            RampRate = CurrentVal < TargetVal ? RampRateAccel : RampRateDecel;
+            CurrentVal = MathUtil.MoveTowards(CurrentVal, TargetVal, dt * RampRate);
         }
         Timer.Tick();
         return CurrentVal;

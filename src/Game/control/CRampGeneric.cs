@@ -1,3 +1,5 @@
+using RunRumble.Engine;
+
 namespace RunRumble.Game.control;
 
 /// <summary>A value that follows a target at a limited rate per second of game time; can be paused.</summary>
@@ -32,19 +34,7 @@ public sealed class CRampGeneric
     {
         if (!Enabled) return CurrentVal;
         float dt = Timer.Tock();
-        if (!CMath.IsZero(CurrentVal - TargetVal))
-        {
-            if (CurrentVal < TargetVal)
-            {
-                CurrentVal += dt * RampRate;
-                if (CurrentVal > TargetVal) CurrentVal = TargetVal;
-            }
-            else
-            {
-                CurrentVal -= dt * RampRate;
-                if (CurrentVal < TargetVal) CurrentVal = TargetVal;
-            }
-        }
+        if (!CMath.IsZero(CurrentVal - TargetVal)) CurrentVal = MathUtil.MoveTowards(CurrentVal, TargetVal, dt * RampRate);
         Timer.Tick();
         return CurrentVal;
     }
