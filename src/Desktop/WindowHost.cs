@@ -123,6 +123,7 @@ internal static class WindowHost
         }
         // GPU resources go before the GL context does.
         post.Dispose();
+        frame.Previews.Dispose();
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
@@ -175,6 +176,8 @@ internal sealed class DesktopFrame(Engine.Engine engine, SceneRenderer scene, Po
     public SceneRenderer Scene { get; } = scene;
     public PostChain Post { get; } = post;
     public FontCache Fonts { get; } = fonts;
+    /// <summary>The menu's 3D preview, drawn into its texture before the main view.</summary>
+    public PreviewTargets Previews { get; } = new();
 
     /// <summary>Drawn after the 3D pass, in order.</summary>
     public List<Action<Engine.Engine, DesktopFrame>> Overlays { get; } = new();
@@ -186,6 +189,7 @@ internal sealed class DesktopFrame(Engine.Engine engine, SceneRenderer scene, Po
     {
         long start = Stopwatch.GetTimestamp();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Previews.Draw(engine, Scene);
         var effects = Camera.Main?.GetComponent<PostEffects>();
         Post.BeginScene(effects, w, h);
         Scene.Draw(engine, w, h);

@@ -109,6 +109,9 @@ internal sealed unsafe class GpuCache : IDisposable
         return new EngineMesh { Name = mesh.Name + " hull", Vertices = mesh.Vertices, Normals = normals, UVs = mesh.UVs, Colors = mesh.Colors, Indices = mesh.Indices };
     }
 
+    /// <summary>Makes <paramref name="texture"/> stand for <paramref name="gpuTexture"/> (a picture drawn on the card, owned by the caller).</summary>
+    public void Bind(EngineTexture texture, Texture2D gpuTexture) => _textures[texture] = (texture.Version, gpuTexture);
+
     public Texture2D Get(EngineTexture texture)
     {
         if (_textures.TryGetValue(texture, out var entry) && entry.Version == texture.Version) return entry.Texture;

@@ -71,10 +71,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers left out of the last frame (out of view or beyond their cull distance).</summary>
     public int Culled { get; private set; }
 
-    public void Draw(Engine.Engine engine, int width, int height)
+    public void Draw(Engine.Engine engine, int width, int height) => Draw(engine, width, height, Camera.Main);
+
+    /// <summary>The scene as <paramref name="cam"/> sees it (a preview camera drawing into a texture, say).</summary>
+    public void Draw(Engine.Engine engine, int width, int height, Camera? cam)
     {
         var rs = engine.RenderSettings;
-        var cam = Camera.Main;
         DrawCalls = 0;
         Triangles = 0;
         HasCamera = cam != null;

@@ -12,6 +12,11 @@ public sealed class Camera : Component
     public float Far = 1000f;
     public bool IsMain = true;
     public Color Background = new(0.45f, 0.65f, 0.9f);
+    /// <summary>
+    /// When set, the host draws this camera into the texture (its pixels stay on the graphics card and
+    /// the texture's size is the picture's) instead of the screen; give it <see cref="IsMain"/> false.
+    /// </summary>
+    public Texture? TargetTexture;
 
     /// <summary>The enabled main camera, if any (the most recently enabled wins).</summary>
     public static Camera? Main
@@ -30,6 +35,19 @@ public sealed class Camera : Component
                 var cam = list[i];
                 if (cam.IsMain && cam.IsActiveAndEnabled && cam.World == engine.World) return cam;
             }
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled camera that draws into a texture, if any: the host draws at most this one a frame besides the main view.</summary>
+    public static Camera? TextureCamera
+    {
+        get
+        {
+            var list = Engine.Current?.GetService<EnabledCameras>()?.List;
+            if (list == null) return null;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].TargetTexture != null && list[i].IsActiveAndEnabled) return list[i];
             return null;
         }
     }

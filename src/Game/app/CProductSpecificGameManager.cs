@@ -107,6 +107,8 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         mAudioSourceWinFail = _sources.Count > 2 ? _sources[2] : null;
         _sources.Clear();
         Events.HitTaken += OnHitTaken;
+        // The character chosen in the selection menu (stored, so a restart keeps it) races for the player.
+        PlayerCharacterModelType = ui.select.CProductSpesificSelection.Character(World.Engine, PlayerCharacterModelType);
         Events.LongSprintChanged += OnLongSprintChanged;
     }
 

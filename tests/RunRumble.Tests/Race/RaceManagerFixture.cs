@@ -65,8 +65,12 @@ internal sealed class RaceManagerFixture
     public readonly AudioClip WinClip = new("Win", 8000, new float[100]);
     public readonly AudioClip FailClip = new("Fail", 8000, new float[100]);
 
-    public RaceManagerFixture(float radius = 40f)
+    /// <summary>A race whose stored settings are read from <paramref name="dataDirectory"/>.</summary>
+    public RaceManagerFixture(string dataDirectory) : this(40f, dataDirectory) { }
+
+    public RaceManagerFixture(float radius = 40f, string? dataDirectory = null)
     {
+        if (dataDirectory != null) Engine.DataDirectory = dataDirectory;
         Engine.Time.MaxFrameDelta = 1f;
         Spline = TrackSplineTests.Circle(radius);
         var trackObj = new SceneObject("RaceTrack", active: false) { Tag = CProductSpecificItemTags.RaceTrack };

@@ -31,6 +31,9 @@ public static class CPauseScreensBuilder
         screens.KeysPanel.Back = screens.Back;
         screens.KeysHint = hint;
         screens.QuitPanel = BuildQuit(root, screens);
+        var selection = RunRumble.Game.ui.select.CSelectionMenuBuilder.Build(root, world);
+        selection.Back = screens.Back;
+        selection.SceneObject.SetActive(false);
         // Built shown (the style's pieces look into their children), then hidden until asked for.
         screens.PausePanel.SceneObject.SetActive(false);
         screens.SettingsPanel.SceneObject.SetActive(false);
@@ -42,15 +45,18 @@ public static class CPauseScreensBuilder
             var open = CUIStyle.Button(ui.MainMenuPanel.Transform, "SettingsButton", "Settings", new Vector2(210, 64), CUIStyle.Retry, 34);
             open.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(210, 64), new Vector2(0f, 1f));
             open.OnClick.AddListener(screens.OpenSettings);
+            var choose = CUIStyle.Button(ui.MainMenuPanel.Transform, "SelectButton", "Characters", new Vector2(210, 64), CUIStyle.Bonus, 34);
+            choose.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -100), new Vector2(210, 64), new Vector2(0f, 1f));
+            choose.OnClick.AddListener(() => screens.Push(selection));
         }
         screens.Sounds = canvas.SceneObject.AddComponent<Engine.Audio.AudioSource>();
         var sounds = fx.GameSounds.Shared;
         screens.MoveSound = sounds.RewardBlip;
         screens.ConfirmSound = sounds.CountdownBeep;
         screens.BackSound = sounds.ThrowWhoosh;
-        foreach (var panel in new[] { screens.PausePanel, screens.SettingsPanel, screens.KeysPanel, screens.QuitPanel })
+        foreach (var panel in new[] { screens.PausePanel, screens.SettingsPanel, screens.KeysPanel, screens.QuitPanel, selection })
             panel.Feedback = screens.PlayFeedback;
-        screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SettingsButton", "PlayButton");
+        screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SettingsButton", "SelectButton", "PlayButton");
         screens.WinPanel = ui.PanalGameEndWithSuccess;
         screens.FailPanel = ui.PanalGameEndWithFail;
         screens.WinButtons = new CButtonFocus(ui.PanalGameEndWithSuccess, "NextButton", "Win3XButton", "NextButton");
