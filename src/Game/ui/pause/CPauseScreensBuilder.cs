@@ -46,7 +46,7 @@ public static class CPauseScreensBuilder
             open.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(210, 64), new Vector2(0f, 1f));
             open.OnClick.AddListener(screens.OpenSettings);
             var choose = CUIStyle.Button(ui.MainMenuPanel.Transform, "SelectButton", "Characters", new Vector2(210, 64), CUIStyle.Bonus, 34);
-            choose.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24, -100), new Vector2(210, 64), new Vector2(0f, 1f));
+            choose.RectTransform.Place(new Vector2(0f, 1f), new Vector2(250, -20), new Vector2(210, 64), new Vector2(0f, 1f));
             choose.OnClick.AddListener(() => screens.Push(selection));
         }
         screens.Sounds = canvas.SceneObject.AddComponent<Engine.Audio.AudioSource>();
@@ -56,7 +56,7 @@ public static class CPauseScreensBuilder
         screens.BackSound = sounds.ThrowWhoosh;
         foreach (var panel in new[] { screens.PausePanel, screens.SettingsPanel, screens.KeysPanel, screens.QuitPanel, selection })
             panel.Feedback = screens.PlayFeedback;
-        screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SettingsButton", "SelectButton", "PlayButton");
+        screens.MainMenuButtons = new CButtonFocus(ui.MainMenuPanel, "PlayButton", "SelectButton", "SettingsButton", "PlayButton");
         screens.WinPanel = ui.PanalGameEndWithSuccess;
         screens.FailPanel = ui.PanalGameEndWithFail;
         screens.WinButtons = new CButtonFocus(ui.PanalGameEndWithSuccess, "NextButton", "Win3XButton", "NextButton");
