@@ -6,7 +6,10 @@ namespace RunRumble.Engine.Timing;
 /// <summary>A running routine: a sequence of steps across frames, owned by a component.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    // The body runs at the bottom; routines it yields run on top of it, most starting none, so the
+    // stack for them is made only when one does.
+    internal IEnumerator? Body;
+    internal Stack<IEnumerator>? Nested;
     internal double WakeTime;
     internal double WakeUnscaled;
     internal Func<bool>? WakeCondition;
@@ -16,7 +19,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        Body = body;
     }
 
     public Component Owner { get; }
@@ -102,11 +105,13 @@ public sealed class RoutineRunner
         var time = _engine.Time;
         while (r.IsRunning)
         {
-            if (r.Stack.Count == 0) { r.IsRunning = false; return; }
-            var top = r.Stack.Peek();
+            bool nestedOnTop = r.Nested is { Count: > 0 };
+            var top = nestedOnTop ? r.Nested!.Peek() : r.Body;
+            if (top == null) { r.IsRunning = false; return; }
             if (!top.MoveNext())
             {
-                r.Stack.Pop();
+                if (nestedOnTop) r.Nested!.Pop();
+                else r.Body = null;
                 continue;
             }
             switch (top.Current)
@@ -126,7 +131,7 @@ public sealed class RoutineRunner
                     r.WaitingFor = other;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    (r.Nested ??= new Stack<IEnumerator>(2)).Push(nested);
                     continue;
                 default:
                     return; // anything else waits one frame
