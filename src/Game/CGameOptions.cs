@@ -17,6 +17,7 @@ public sealed class CGameOptions
     public bool Bot;
     public int? Races;
     public float BotSpeed = 1f;
+    public app.EBotStyle BotStyle = app.EBotStyle.Full;
     public bool Showcase;
     /// <summary>A weapon family to stage on a stretch of road (thrown, homing, drop, lane), or none.</summary>
     public string? WeaponShowcase;
@@ -35,11 +36,20 @@ public sealed class CGameOptions
         .Flag("--bot", "an autopilot drives the player's racer", () => Bot = true)
         .Int("--races", "with --bot: play N races back to back, one JSON line per race", 1, MaxRaces, v => Races = v)
         .Float("--bot-speed", "F", "with --bot: scale of the autopilot's running speed, 0.1 to 10 (default 1)", MinBotSpeed, MaxBotSpeed, v => BotSpeed = v)
+        .Text("--bot-style", "STYLE", "with --bot: keys (steer only), spam (flick up every 0.6 s) or full (the default)", v => BotStyle = ParseBotStyle(v))
         .Flag("--showcase", "show the characters, flags and icons in one screen", () => Showcase = true)
         .Text("--weapon-showcase", "FAMILY", "stage one weapon family being launched at racers: thrown, homing, drop, lane, lasso or arm", v => WeaponShowcase = v)
         .Flag("--demo", "open the engine demo scene (3D primitives, camera rig, UI, joystick)", () => Demo = true)
         .Int("--level", "start at level N (1-based, counting through the scenes) instead of level 1", 1, MaxLevel, v => Level = v)
         .Text("--language", "NAME", "show the texts in this language for this run: English, Deutsch, Español or Français", v => Language = v);
+
+    private static app.EBotStyle ParseBotStyle(string v) => v switch
+    {
+        "keys" => app.EBotStyle.Keys,
+        "spam" => app.EBotStyle.Spam,
+        "full" => app.EBotStyle.Full,
+        _ => throw new LaunchOptionsException($"--bot-style takes keys, spam or full; got '{v}'."),
+    };
 
     /// <exception cref="LaunchOptionsException">Options that cannot go together.</exception>
     public void Validate()

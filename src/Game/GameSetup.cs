@@ -62,6 +62,7 @@ public static class GameSetup
             var runner = new SceneObject("BotRaceRunner", world: engine.World).AddComponent<app.CBotRaceRunner>();
             runner.RaceCount = options.Races ?? 0;
             runner.SpeedScale = options.BotSpeed;
+            runner.Style = options.BotStyle;
         }
         else if (options.AutoStart)
             engine.Scenes.Loaded += (_, _) => new SceneObject("AutoStart", world: engine.World).AddComponent<app.CAutoStartPlay>();

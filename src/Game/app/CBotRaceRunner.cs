@@ -20,6 +20,7 @@ public sealed class CBotRaceRunner : Component
     /// <summary>Races to play; 0 plays on for ever.</summary>
     public int RaceCount;
     public float SpeedScale = 1f;
+    public EBotStyle Style = EBotStyle.Full;
     /// <summary>Where the JSON lines go (standard output in the game).</summary>
     public Action<string> Output = Console.Out.WriteLine;
 
@@ -50,6 +51,7 @@ public sealed class CBotRaceRunner : Component
         {
             _autopilot = World.FindComponent<CRaceAutopilot>() ?? new SceneObject("Autopilot", world: World).AddComponent<CRaceAutopilot>();
             _autopilot.SpeedScale = SpeedScale;
+            _autopilot.Style = Style;
         }
 
         // The weapon counts of a race start with its start.
@@ -126,6 +128,7 @@ public sealed class CBotRaceRunner : Component
             sb.Append(", \"place\": ").Append(r.RacePosition.ToString(inv));
             sb.Append(", \"state\": \"").Append(r.PlayerState.ToString()).Append('"');
             sb.Append(", \"distance\": ").Append(Math.Round(r.RaceTrack?.GetDistanceRun(r) ?? 0f, 1).ToString("0.0", inv));
+            sb.Append(", \"max_offroad_m\": ").Append(Math.Round(r.MaxOffroadMetres, 1).ToString("0.0", inv));
             sb.Append(", \"health\": ").Append(Math.Round(r.HealthPercent, 1).ToString("0.#", inv));
             sb.Append(", \"items_used\": ").Append(r.ItemsUsed.ToString(inv));
             var b = r.BrawlStats;

@@ -25,8 +25,12 @@ public sealed class CRaceAutopilot : Component
     /// <summary>How often a carried item is tried when nobody is in range.</summary>
     public const float ItemTryIntervalSec = 0.4f;
 
+    /// <summary>The flick rhythm of <see cref="EBotStyle.Spam"/>.</summary>
+    public const float SpamIntervalSec = 0.6f;
+
     /// <summary>Scale of the racer's cruising speed (--bot-speed).</summary>
     public float SpeedScale = 1f;
+    public EBotStyle Style = EBotStyle.Full;
 
     private CPlayer? _player;
     private CNavigationInput? _scaledInput;
@@ -74,9 +78,25 @@ public sealed class CRaceAutopilot : Component
         float turnRate = player.SplineFollower?.TurnRateDegPerSec ?? 22.5f;
         float need = bend * player.Speed / MathF.Max(1f, turnRate); // share of the turn rate this bend needs
         float v = need < 0.55f ? 1f : need < 0.8f ? 0f : -0.4f;
+        // On the grass past the kerb: back to the road, easing off, as a player would.
+        if (player.OffroadMetres > 0f)
+        {
+            h = Math.Clamp(right * SteerGain * 2f, -1f, 1f);
+            v = -1f;
+        }
         input.AutopilotAxes = new Vector2(h, v);
 
         float now = Time.TimeF;
+        if (Style == EBotStyle.Keys) return;
+        if (Style == EBotStyle.Spam)
+        {
+            if (now - _lastSwipe > SpamIntervalSec)
+            {
+                gm.OnSwipeUp(0f);
+                _lastSwipe = now;
+            }
+            return;
+        }
         if (UseItem(gm, player, now)) return;
         if (now - _lastSwipe > SwipeIntervalSec && gm.RaceTrack != null)
         {

@@ -27,6 +27,8 @@ public static partial class CLevelSceneBuilder
         map.FiltersTag = new[] { ObstacleTag, CProductSpecificItemTags.AttackItems, CItemTags.Coin };
         var raceTrack = track.AddComponent<CRaceTrack>();
         raceTrack.Spline = spline;
+        raceTrack.Bounds.RoadHalfWidth = c.Track.Width * 0.5f;
+        raceTrack.Bounds.RunOffMetres = c.Track.RunOffWidth;
         Tune(track, c.Track.Components, file, errors);
         return track;
     }
@@ -72,13 +74,19 @@ public static partial class CLevelSceneBuilder
         return _roadMaterial = new Material(Color.White, "Road") { Texture = tex };
     }
 
+    private static readonly Material BarrierMaterial = new(Color.White, "Tyre wall");
+
     private static void BuildRoadTiles(SceneObject root, CLevelContent c, TrackSpline spline)
     {
         var gen = RoadGenerator(c.Track);
         var material = RoadMaterial();
         var tiles = new SceneObject("RoadTiles", root.Transform);
-        // The whole road, seamless, is the walkable ground of the level's navigation mesh.
-        tiles.AddComponent<Engine.Navigation.NavMeshSource>().Mesh = gen.BuildRoad(spline, c.Name + " walkable road");
+        // The whole road and its run-off, seamless, are the walkable ground of the level's navigation
+        // mesh: its edge is the tyre wall, which racers slide along.
+        var walk = RoadGenerator(c.Track);
+        walk.Width = c.Track.Width + 2f * c.Track.RunOffWidth;
+        tiles.AddComponent<Engine.Navigation.NavMeshSource>().Mesh = walk.BuildRoad(spline, c.Name + " walkable road");
+        float wall = c.Track.Width * 0.5f + c.Track.RunOffWidth + procedural.TrackBarrierMesh.Thickness * 0.5f;
         int count = Math.Max(1, (int)MathF.Ceiling(spline.Length / c.Track.TileLength));
         float tileLen = spline.Length / count;
         for (int i = 0; i < count; i++)
@@ -88,6 +96,10 @@ public static partial class CLevelSceneBuilder
             var r = tile.AddComponent<MeshRenderer>();
             r.Mesh = gen.BuildRoad(spline, from, to, $"{c.Name} road {i}");
             r.Material = material;
+            var barrier = new SceneObject($"TyreWall{i:00}", tile.Transform);
+            var br = barrier.AddComponent<MeshRenderer>();
+            br.Mesh = procedural.TrackBarrierMesh.Build(spline, from, to, wall, $"{c.Name} tyre wall {i}");
+            br.Material = BarrierMaterial;
 
             // Flat boxes just under the road surface, one per few metres, so they follow the bends.
             int pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / ColliderPieceLength));
@@ -114,7 +126,8 @@ public static partial class CLevelSceneBuilder
         var f = Frame(spline, c.FinishDistance);
         var pole = new SceneObject("FinishPole", root.Transform) { Tag = CProductSpecificItemTags.FinishPole };
         pole.Transform.SetPositionAndRotation(f.Point, FacingAlong(f.Forward, f.Up));
-        float half = c.Track.Width * 0.5f + 0.4f;
+        // Past the run-off and the tyre wall, so no runner passes through a post.
+        float half = c.Track.Width * 0.5f + c.Track.RunOffWidth + 0.9f;
         var white = new Material(new Color(0.95f, 0.95f, 0.95f), "Finish pole");
         for (int side = -1; side <= 1; side += 2)
         {

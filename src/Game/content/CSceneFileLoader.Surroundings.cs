@@ -25,6 +25,7 @@ public static partial class CSceneFileLoader
             t.Thickness = Number(e, path, "thickness", t.Thickness, 0f, 5f);
             t.TileLength = Number(e, path, "tileLength", t.TileLength, 5f, 500f);
             t.KerbWidth = Number(e, path, "kerbWidth", t.KerbWidth, 0f, 3f);
+            t.RunOffWidth = Number(e, path, "runOffWidth", t.RunOffWidth, 0.5f, 5f);
             t.KerbLength = Number(e, path, "kerbLength", t.KerbLength, 0.2f, 50f);
             t.RoadColor = ColorOf(e, path, "roadColor", t.RoadColor);
             t.MapDivisions = Int(e, path, "mapDivisions", t.MapDivisions, 1, 100000);

@@ -16,6 +16,8 @@ public sealed class CTrackContent
     /// <summary>Length of one road tile, in metres.</summary>
     public float TileLength = 40f;
     public float KerbWidth = 0.7f;
+    /// <summary>Grass each side of the road that can still be run on (slowly), up to the tyre wall.</summary>
+    public float RunOffWidth = 1.5f;
     public float KerbLength = 2f;
     public Color RoadColor = new(0.36f, 0.36f, 0.4f);
     public Color KerbColorA = new(0.85f, 0.12f, 0.1f);

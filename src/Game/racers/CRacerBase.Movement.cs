@@ -77,6 +77,7 @@ public partial class CRacerBase
     private readonly CSpeedFactor _obstaclePenalty = new();
     private readonly CSpeedFactor _weaponHitPenalty = new();
     private readonly CSpeedFactor _animStateFactor = new();
+    private readonly CSpeedFactor _grassFactor = new();
     /// <summary>The charge's factor; the racer kinds that charge add it to their <see cref="SpeedModifiers"/>.</summary>
     protected readonly CSpeedFactor MoveTowardsFactor = new();
     /// <summary>The side sprint's factor; the racer kinds that sprint add it to their <see cref="SpeedModifiers"/>.</summary>
@@ -93,6 +94,10 @@ public partial class CRacerBase
     public float WeaponHitSpeedPenaltyMultiplier { get => _weaponHitPenalty.Value; set => _weaponHitPenalty.Value = value; }
     public float CharacterWorldSpaceSpeedMultiplierFromAnimState { get => _animStateFactor.Value; set => _animStateFactor.Value = value; }
     public float MoveTowardsSpeedMultiplier { get => MoveTowardsFactor.Value; set => MoveTowardsFactor.Value = value; }
+    /// <summary>Below 1 while the racer runs on the grass past the kerbs (set by the track's bounds).</summary>
+    public float GrassSpeedMultiplier { get => _grassFactor.Value; set => _grassFactor.Value = value; }
+    /// <summary>Metres from the road's edge now, and the most this race.</summary>
+    public float OffroadMetres, MaxOffroadMetres;
     public float SprintSpeedMultiplier { get => SprintFactor.Value; set => SprintFactor.Value = value; }
 
     public CRacerBase()
@@ -100,6 +105,7 @@ public partial class CRacerBase
         SpeedModifiers.Add(_obstaclePenalty);
         SpeedModifiers.Add(_weaponHitPenalty);
         SpeedModifiers.Add(_animStateFactor);
+        SpeedModifiers.Add(_grassFactor);
     }
 
     public virtual void AdjustSpeed()

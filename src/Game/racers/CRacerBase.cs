@@ -187,6 +187,7 @@ public partial class CRacerBase : Component
     {
         IsRaceStarted = val;
         PlayerState = EPlayerState.Racing;
+        MaxOffroadMetres = 0f;
         PrepareItemTargets();
     }
 

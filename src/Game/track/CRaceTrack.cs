@@ -114,6 +114,8 @@ public class CRaceTrack : Component
 
     private readonly CRacerPositionGuard _positionGuard = new();
     private readonly CRaceDistanceMeter _distanceMeter = new();
+    /// <summary>The road's edges: who is on the grass, and how far off the road each racer went.</summary>
+    public readonly CTrackBounds Bounds = new();
 
     // ---- Race status ----
 
@@ -122,6 +124,7 @@ public class CRaceTrack : Component
     {
         _positionGuard.Check(AllRacers, Spline);
         _distanceMeter.Update(AllRacers, Spline);
+        Bounds.Update(AllRacers, Spline);
         int n = RequiredLoops;
         RecordFinishers(n);
         UpdateRacePositon();

@@ -22,7 +22,7 @@ public sealed class CommandLineTests
     public void Engine_and_game_options_are_read_from_one_command_line()
     {
         var (o, g) = Parse("--headless", "--frames", "600", "--fixed-dt", "0.02", "--seed", "42", "--data-dir", "/tmp/x",
-            "--log-stdout", "--bot", "--races", "6", "--bot-speed", "1.5", "--level", "4");
+            "--log-stdout", "--bot", "--races", "6", "--bot-speed", "1.5", "--level", "4", "--bot-style", "spam");
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
         Assert.Equal(0.02f, o.FixedDt);
@@ -32,6 +32,7 @@ public sealed class CommandLineTests
         Assert.True(g.Bot);
         Assert.Equal(6, g.Races);
         Assert.Equal(1.5f, g.BotSpeed);
+        Assert.Equal(RunRumble.Game.app.EBotStyle.Spam, g.BotStyle);
         Assert.Equal(4, g.Level);
         Assert.True(g.EndsByItself);
     }
@@ -60,6 +61,7 @@ public sealed class CommandLineTests
     [InlineData("--bot", "--bot-speed", "1e39")]
     [InlineData("--bot", "--bot-speed", "0")]
     [InlineData("--bot", "--races", "0")]
+    [InlineData("--bot", "--bot-style", "mash")]
     [InlineData("--level", "-2")]
     [InlineData("--data-dir", "")]
     [InlineData("--input", " ")]
