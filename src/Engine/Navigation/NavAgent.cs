@@ -36,10 +36,6 @@ public sealed class NavAgent : Component
     /// <summary>Keep the whole body on the mesh: moves and path ends stay <see cref="Radius"/> away from the border where there is room.</summary>
     public bool KeepClearOfBorder = true;
 
-    /// <summary>Further metres kept from the border on top of <see cref="Radius"/> (not used for avoidance):
-    /// an agent that should stay off a strip along the mesh's edge.</summary>
-    public float BorderMargin;
-
     /// <summary>Body height (metres) above the feet.</summary>
     public float Height = 2f;
 
@@ -158,7 +154,7 @@ public sealed class NavAgent : Component
             path.Clear();
             return false;
         }
-        return _mesh!.FindPath(_tri, _pos, target, path, Radius + MathF.Max(0f, BorderMargin), TargetSampleDistance);
+        return _mesh!.FindPath(_tri, _pos, target, path, Radius, TargetSampleDistance);
     }
 
     /// <summary>Follows a copy of <paramref name="path"/> (so the caller may reuse it). False, and the path is dropped, when it is invalid.</summary>
@@ -375,7 +371,7 @@ public sealed class NavAgent : Component
         return sum;
     }
 
-    private float Clearance => KeepClearOfBorder ? MathF.Max(0f, Radius + MathF.Max(0f, BorderMargin)) : 0f;
+    private float Clearance => KeepClearOfBorder ? MathF.Max(0f, Radius) : 0f;
 
     private float LocateDistance => MathF.Max(1f, MathF.Max(Height, TargetSampleDistance));
 

@@ -107,8 +107,6 @@ public partial class CAIPlayer : CRacerBase
     protected override void OnUpdate()
     {
         if (!IsCountDownPhasePassed()) return;
-        // Computer racers keep to the road: the run-off's grass is for the human racer's mistakes.
-        if (Agent != null && RaceTrack != null) Agent.BorderMargin = RaceTrack.Bounds.RunOffMetres;
         UpdateRacerBase();
         AdjustSpeed();
         AIPlayerStateMachine();

@@ -66,26 +66,6 @@ public class NavAgentTests
         Assert.Equal(agent.NextPosition, agent.Transform.Position);
     }
 
-    [Fact]
-    public void A_border_margin_keeps_the_agent_that_much_further_from_the_edge_when_moved_and_routed()
-    {
-        var (engine, _) = World();
-        var agent = Agent("Rival", new Vector3(0, 0, 10));
-        agent.BorderMargin = 1.5f;
-        engine.Tick(Dt);
-        for (int i = 0; i < 40; i++)
-        {
-            agent.Move(new Vector3(0.7f, 0, 0.1f));
-            engine.Tick(Dt);
-        }
-        Assert.Equal(TestRoads.HalfWidth - agent.Radius - 1.5f, MathF.Abs(TestRoads.Lateral(agent.Transform.Position)), 1);
-        // A path round the hairpin keeps the margin too.
-        var path = new NavPath();
-        Assert.True(agent.CalculatePath(new Vector3(-0.5f, 0, 10), path));
-        for (int i = 0; i < path.CornerCount; i++)
-            Assert.True(MathF.Abs(TestRoads.Lateral(path[i])) <= TestRoads.HalfWidth - 1.9f, $"corner {i} at {path[i]} hugs the edge");
-    }
-
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
