@@ -76,6 +76,8 @@ public static class CRaceSceneSetup
         CGameplayUIBuilder.Build(world, ui, manager);
         RunRumble.Game.ui.pause.CPauseScreensBuilder.Build(world, ui, manager);
         CMenuBackdrop.Create(world, ui);
+        if (app.GetComponent<RunRumble.Game.ui.tutorial.CProductSpecificTouchIndicator>() == null)
+            app.AddComponent<RunRumble.Game.ui.tutorial.CProductSpecificTouchIndicator>();
         ui.HorizontalDragIndicator ??= new SceneObject("HorizontalDragIndicator", app.Transform, active: false);
         ui.WeaponInventroy ??= new SceneObject("WeaponInventroy", app.Transform, active: false);
         return ui;

@@ -130,6 +130,7 @@ public partial class CGameplayUIBase
     public void SetTapAndDragPositions(Vector3 tap_pos_world_space, Vector3 drag_end_pos_world_space)
     {
         if (TapAndDragIndicator == null) Log.Error("TapAndDragIndicator is not assigned!");
+        else TapAndDragIndicator.GetComponent<tutorial.CTouchDragUI>()?.SetDragPositions(tap_pos_world_space, drag_end_pos_world_space);
     }
 
     public object? GetProgressBarController() => null;

@@ -88,7 +88,8 @@ public static class CGameplayUIBuilder
     {
         ui.HorizontalDragIndicator = Hint(root, "HorizontalDragIndicator", "<<   Drag to steer   >>");
         ui.HorizontalSwipeIndicator = Hint(root, "HorizontalSwipeIndicator", "Swipe up to attack!");
-        ui.TapAndDragIndicator = Hint(root, "TapAndDragIndicator", "Touch and drag");
+        // The tap-and-drag hint is the tutorial hand, which the race also plays while the player carries an item.
+        ui.TapAndDragIndicator = tutorial.CTouchDragUIBuilder.Build(root).SceneObject;
     }
 
     private static SceneObject Hint(Transform root, string name, string text)

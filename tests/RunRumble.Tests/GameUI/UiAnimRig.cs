@@ -12,10 +12,11 @@ internal sealed class UiAnimRig
     public readonly Canvas Canvas;
     public readonly float Dt;
 
-    public UiAnimRig(float dt = 1f / 64f)
+    public UiAnimRig(float dt = 1f / 64f, Action<Engine.Engine>? engineSetup = null)
     {
         Dt = dt;
         Engine = new Engine.Engine(7) { ScreenWidth = 1280, ScreenHeight = 720 };
+        engineSetup?.Invoke(Engine);
         Engine.Time.MaxFrameDelta = 1f;
         Canvas = UiFactory.CreateCanvas(world: Engine.World);
         Frame(); // frame time from here on is Dt, also for animations started between frames
