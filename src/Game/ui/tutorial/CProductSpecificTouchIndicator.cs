@@ -1,3 +1,4 @@
+using RunRumble.Engine.Diagnostics;
 using RunRumble.Engine.Input;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.Storage;
@@ -100,6 +101,7 @@ public class CProductSpecificTouchIndicator : Component
         IsTouchPlayed = true;
         _watchedCount = carried;
         SetDragIndicatorDisplayCount(DragIndicatorDisplaySessionCount + 1);
+        Log.Info($"The throw tutorial plays ({DragIndicatorDisplaySessionCount + 1} of {TotalDiplaySessionCount} races).");
     }
 
     /// <summary>Attack items the human racer carries now: the race manager's racer (the one racing) first.</summary>
