@@ -152,6 +152,7 @@ public partial class CProductSpecificGameManager : CGameManagerBase
         // The keys steer through the player's bindings (CGameInput), not the joystick's own arrows and WASD.
         if (Joystick != null) Joystick.KeyboardEnabled = false;
         RaceResult = new List<CRacerResult>();
+        ResetCharge();
 
         base.StartGame();
 

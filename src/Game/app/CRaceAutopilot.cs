@@ -98,7 +98,8 @@ public sealed class CRaceAutopilot : Component
             return;
         }
         if (UseItem(gm, player, now)) return;
-        if (now - _lastSwipe > SwipeIntervalSec && gm.RaceTrack != null)
+        // It waits for a full charge meter, as a player who knows that mashing restarts it.
+        if (now - _lastSwipe > SwipeIntervalSec && gm.ChargeReadyShare >= 1f && gm.RaceTrack != null)
         {
             gm.RaceTrack.GetForwardPlayers(player, player.SwipeAttackMaxDistance, _ahead);
             if (_ahead.Count > 0)

@@ -7,7 +7,8 @@ namespace RunRumble.Game.ui;
 
 /// <summary>
 /// The in-race HUD: race position (top left), staged level progress with this and the next level's
-/// numbers (top centre), coins (top right), the carried item (bottom right), the fever meter and the
+/// numbers (top centre), coins (top right), the carried item (bottom right), the charge meter (bottom
+/// left), the fever meter and the
 /// flying reward templates.
 /// </summary>
 public static class CHudBuilder
@@ -23,6 +24,7 @@ public static class CHudBuilder
         BuildCoins(t, ui);
         BuildItemSlot(t, ui);
         BuildFever(t, ui);
+        CChargeMeter.Build(t);
 
         var reward = CUIStyle.Label(t, "RewardText", "+10", 46, CUIStyle.Gold, TextAnchor.MiddleCenter, new Vector2(180, 64));
         reward.BestFit = false;
