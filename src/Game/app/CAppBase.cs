@@ -175,11 +175,7 @@ public class CAppBase : Component
     }
 
     /// <summary>The main menu's play control.</summary>
-    public virtual void StartPlay()
-    {
-        AppState = EAppState.StartLevel;
-        GameplayUI.ShowGamePlayUIs();
-    }
+    public virtual void StartPlay() => AppState = EAppState.StartLevel;
 
     public virtual void AppStateMachine()
     {
@@ -228,6 +224,8 @@ public class CAppBase : Component
                 }
                 break;
             case EAppState.StartLevel:
+                // The race HUD comes up with the level, not a frame before it over the menu's view.
+                GameplayUI.ShowGamePlayUIs();
                 StartLevel();
                 GamePlayEntryUpdate();
                 AppState = EAppState.WaitLevelFinish;

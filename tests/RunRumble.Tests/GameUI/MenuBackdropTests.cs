@@ -22,4 +22,29 @@ public class MenuBackdropTests
         Assert.True(cam.Y > player.Y, $"the camera is below the road: {cam}");
         Assert.True(Vector3.Distance(cam, player) < 20f, $"the camera is {Vector3.Distance(cam, player):0} m from the player");
     }
+
+    [Fact]
+    public void Going_on_to_the_next_level_never_shows_the_race_HUD_over_the_menu_clearing()
+    {
+        var engine = new Engine.Engine(1) { DataDirectory = Directory.CreateTempSubdirectory("rr-menu-").FullName, Headless = true };
+        GameSetup.Configure(engine, new CGameOptions { AutoStart = true, Bot = true });
+        int starts = 0, hudFrames = 0, after = 0;
+        var last = EAppState.Init;
+        for (int i = 0; i < 6000 && after < 30; i++)
+        {
+            engine.Tick(1f / 60f);
+            var app = CAppBase.Instance!;
+            if (app.AppState == EAppState.StartLevel && last != EAppState.StartLevel) starts++;
+            last = app.AppState;
+            var hud = app.GameplayUI.GamePlayPanel;
+            if (starts < 2) continue;
+            after++;
+            if (hud == null || !hud.ActiveInHierarchy) continue;
+            hudFrames++;
+            var cam = Camera.Main!.Transform.Position;
+            Assert.True(cam.Y > -100f, $"frame {i} ({app.AppState}): the race HUD is up while the camera is at the menu clearing ({cam})");
+        }
+        Assert.Equal(2, starts); // the autopilot finished the first level and pressed Next
+        Assert.True(hudFrames > 0);
+    }
 }
