@@ -20,7 +20,7 @@ public static class ThreadCpuClock
     [DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, out TimeSpec time);
 
-    /// <summary>Whether the thread clock can be read here (Linux and other systems with clock_gettime).</summary>
+    /// <summary>Whether the thread clock can be read here (Linux; the clock id differs elsewhere).</summary>
     public static bool Available { get; } = Probe();
 
     /// <summary>The thread's CPU time so far, in seconds; 0 where it cannot be read.</summary>
@@ -35,7 +35,7 @@ public static class ThreadCpuClock
     {
         try
         {
-            return !OperatingSystem.IsWindows() && ClockGetTime(ClockThreadCpuTimeId, out _) == 0;
+            return OperatingSystem.IsLinux() && ClockGetTime(ClockThreadCpuTimeId, out _) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
