@@ -279,28 +279,20 @@ public static partial class CLevelSceneBuilder
             down.MaxSpeedDropRegion = region.MaxSpeed;
             down.MaxDecelAtRegion = region.MaxAccel;
         }
-        // The painted strip on the road, following its bends.
+        // Paint on the road, following its bends, between the kerbs and lit like the road.
         var strip = new SceneObject("Strip", root.Transform);
-        var gen = new SplineMeshGenerator
-        {
-            Width = width,
-            Thickness = 0f,
-            KerbWidth = 0f,
-            HeightOffset = 0.03f,
-            UvTileLength = 2f,
-            RoadColor = region.Type == ERaceRegionType.SpeedUp ? new Color(0.2f, 0.75f, 1f) : new Color(0.45f, 0.3f, 0.15f),
-        };
         float from = region.Distance, to = Math.Min(spline.Length, region.Distance + region.Length);
         if (to > from)
         {
-            var mesh = gen.BuildRoad(spline, from, to, obj.Name);
-            if (region.Right != 0f)
+            float inside = level.Track.Width * 0.5f - level.Track.KerbWidth;
+            var mesh = procedural.RoadDecalMesh.Build(spline, from, to, region.Right, MathF.Min(width, inside * 2f), inside, obj.Name);
+            bool up = region.Type == ERaceRegionType.SpeedUp;
+            var material = new Material(Color.White, obj.Name)
             {
-                // Shift sideways along the track's right at the middle.
-                for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += f.Right * region.Right;
-                mesh.MarkChanged();
-            }
-            AddMesh(strip, mesh, new Material(Color.White, obj.Name) { Emission = gen.RoadColor * 0.3f });
+                Texture = up ? procedural.RoadDecalMesh.Chevrons() : procedural.RoadDecalMesh.Mud(),
+                Emission = up ? new Color(0.03f, 0.12f, 0.2f) : Color.Black,
+            };
+            AddMesh(strip, mesh, material);
             strip.Transform.SetParent(obj.Transform, keepWorld: true);
         }
         Tune(obj, region.Components, file, errors);
