@@ -97,8 +97,20 @@ T = [
  ("Watermelon", "Melone", "Sandía", "Pastèque"), ("Bag", "Tasche", "Bolso", "Sac"),
  ("Banana", "Banane", "Plátano", "Banane"), ("Cake", "Torte", "Pastel", "Gâteau"),
  # tutorial
- ("Drag to throw your item", "Ziehen, um den Gegenstand zu werfen", "Arrastra para lanzar tu objeto", "Glisse pour lancer ton objet"),
- ("or press", "oder drücke", "o pulsa", "ou appuie sur"),
+ ("Drag up to throw", "Nach oben ziehen zum Werfen", "Arrastra arriba para lanzar", "Glisse vers le haut pour lancer"),
+ ("Throw forward", "Nach vorn werfen", "Lanzar adelante", "Lancer devant"),
+ ("Throw back", "Nach hinten werfen", "Lanzar atrás", "Lancer derrière"),
+ ("CHARGE READY", "SPRINT BEREIT", "CARGA LISTA", "CHARGE PRÊTE"),
+ ("CHARGING", "LÄDT", "CARGANDO", "CHARGEMENT"),
+ # characters
+ ("Quiffman", "Tolle", "Tupé", "Banane"), ("Boy", "Junge", "Chico", "Garçon"), ("Girl", "Mädchen", "Chica", "Fille"),
+ ("Doctor", "Ärztin", "Doctora", "Docteur"), ("Firefighter", "Feuerwehr", "Bombero", "Pompier"),
+ ("Runner", "Läufer", "Corredor", "Coureur"), ("Store Clerk", "Verkäufer", "Dependiente", "Vendeur"),
+ ("Worker", "Arbeiter", "Obrero", "Ouvrier"),
+ ("Left / right or click: browse    Enter: choose    Esc: back",
+  "Links / rechts oder klicken: blättern    Enter: wählen    Esc: zurück",
+  "Izquierda / derecha o clic: ver    Enter: elegir    Esc: atrás",
+  "Gauche / droite ou clic : parcourir    Entrée : choisir    Échap : retour"),
 ]
 
 def main():

@@ -33,7 +33,7 @@ public sealed class CChargeMeter : Component
         {
             _ready = ready;
             Fill.Color = ready ? CUIStyle.Gold : CUIStyle.Muted * 0.7f;
-            if (Caption != null) Caption.Value = ready ? "CHARGE READY" : "CHARGING";
+            if (Caption != null) Caption.Value = engine.lang.CLocalisation.T(ready ? "CHARGE READY" : "CHARGING");
         }
         if (Body != null)
         {
