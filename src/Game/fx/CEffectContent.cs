@@ -63,7 +63,6 @@ public static class CEffectContent
         mgr.PlayerReceiveSlideAudioClip = sounds.Slide;
 
         mgr.AudioSourceHolder = Pooled(pool, AudioHolder(templates.Transform), HolderPoolCount);
-        mgr.HitAudioHolder = mgr.AudioSourceHolder;
         mgr.CoinSparkle = Pooled(pool, CoinSparkle(templates.Transform), SparklePoolCount);
         mgr.WinBurst = Pooled(pool, WinBurst(templates.Transform), 1);
         mgr.SprintEffect = Pooled(pool, SprintEffect(templates.Transform), SprintPoolCount);

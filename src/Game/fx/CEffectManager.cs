@@ -13,20 +13,40 @@ namespace RunRumble.Game.fx;
 /// elimination effects, pick-up and win particles), the weapon template of every attack item kind,
 /// the target used when nobody is in range, the hit sounds and the sprint sounds with their pooled
 /// holder. One per engine, reached through <see cref="Of"/> (or <see cref="Instance"/> for the
-/// engine running now).
+/// engine running now). The weapon slots, the virtual target and the hit-sound holder are read
+/// from the scene's weapon set-up (<see cref="CWeaponTemplates"/>) each time they are asked for, so
+/// there is one list of weapon templates and nothing to keep in step.
 /// </summary>
 public class CEffectManager : CEffectManagerBase
 {
-    public SceneObject? HitAudioHolder;
+    /// <summary>The weapon set-up's hit-sound holder; the effects' own sound holder in a scene without weapons.</summary>
+    public SceneObject? HitAudioHolder => Weapons?.HitAudioHolder ?? AudioSourceHolder;
 
     public SceneObject? SingleHitHappy, SuccessiveHitHappy, SuccessiveDodgeHappy, SuccessiveSingleHittedAngry, SuccessiveMultipleHittedAngry;
     public SceneObject? Eliminated, Eliminator;
 
     // The weapon spawned for each attack item kind.
-    public SceneObject? LaneFollowerWeapon, MissleWeapon, BoxingArm, Lasso, EggWeapon, OilWeapon, TireWeapon, ShoeWeapon,
-        HighHeelWeapon, Watermelon, Hammer, Slipper, Bag, BananaWeapon, CakeWeapon;
+    public SceneObject? LaneFollowerWeapon => GetWeaponTemplate(EAttackItemType.LaneFollower);
+    public SceneObject? MissleWeapon => GetWeaponTemplate(EAttackItemType.Missile);
+    public SceneObject? BoxingArm => GetWeaponTemplate(EAttackItemType.BoxingArm);
+    public SceneObject? Lasso => GetWeaponTemplate(EAttackItemType.Lasso);
+    public SceneObject? EggWeapon => GetWeaponTemplate(EAttackItemType.Egg);
+    public SceneObject? OilWeapon => GetWeaponTemplate(EAttackItemType.Oil);
+    public SceneObject? TireWeapon => GetWeaponTemplate(EAttackItemType.Tire);
+    public SceneObject? ShoeWeapon => GetWeaponTemplate(EAttackItemType.ShoeClassic);
+    public SceneObject? HighHeelWeapon => GetWeaponTemplate(EAttackItemType.ShoeHighHeel);
+    public SceneObject? Watermelon => GetWeaponTemplate(EAttackItemType.Watermelon);
+    public SceneObject? Hammer => GetWeaponTemplate(EAttackItemType.Hammer);
+    public SceneObject? Slipper => GetWeaponTemplate(EAttackItemType.Slipper);
+    public SceneObject? Bag => GetWeaponTemplate(EAttackItemType.Bag);
+    public SceneObject? BananaWeapon => GetWeaponTemplate(EAttackItemType.Banana);
+    public SceneObject? CakeWeapon => GetWeaponTemplate(EAttackItemType.Cake);
 
-    public SceneObject? VirtualTarget;
+    /// <summary>The target aimed at when nobody is in range, from the weapon set-up.</summary>
+    public SceneObject? VirtualTarget => Weapons?.VirtualTarget;
+
+    /// <summary>The weapon set-up of this registry's engine, or null in a scene without weapons.</summary>
+    private CWeaponTemplates? Weapons => CGameServices.Optional<CWeaponTemplates>(this);
 
     public AudioClip? PlayerReceiveHitAudioClip, PlayerReceiveKickAudioClip, PlayerReceiveSlideAudioClip;
 
@@ -57,20 +77,6 @@ public class CEffectManager : CEffectManagerBase
         CGameServices.Register(this);
         _onCoin = e => PlayCoinSparkle(e.Position);
         CRaceEvents.Of(World.Engine).CoinCollected += _onCoin;
-    }
-
-    /// <summary>
-    /// Weapons the scene's weapon set-up registered (<see cref="CWeaponTemplates"/>) fill every slot
-    /// the scene left empty, so both registries hand out the same templates.
-    /// </summary>
-    protected override void OnFirstEnabled()
-    {
-        var weapons = CGameServices.Optional<CWeaponTemplates>(this);
-        if (weapons == null) return;
-        foreach (var kind in Enum.GetValues<EAttackItemType>())
-            if (GetWeaponTemplate(kind) == null) SetWeaponTemplate(kind, weapons.Get(kind));
-        VirtualTarget ??= weapons.VirtualTarget;
-        if (weapons.HitAudioHolder != null) HitAudioHolder = weapons.HitAudioHolder;
     }
 
     protected override void OnDestroyed()
@@ -105,47 +111,6 @@ public class CEffectManager : CEffectManagerBase
     }
 
     /// <summary>The weapon template for <paramref name="kind"/>, or null when the scene has none.</summary>
-    public SceneObject? GetWeaponTemplate(EAttackItemType kind) => kind switch
-    {
-        EAttackItemType.LaneFollower => LaneFollowerWeapon,
-        EAttackItemType.Missile => MissleWeapon,
-        EAttackItemType.BoxingArm => BoxingArm,
-        EAttackItemType.Lasso => Lasso,
-        EAttackItemType.Tire => TireWeapon,
-        EAttackItemType.Egg => EggWeapon,
-        EAttackItemType.Oil => OilWeapon,
-        EAttackItemType.Slipper => Slipper,
-        EAttackItemType.ShoeClassic => ShoeWeapon,
-        EAttackItemType.ShoeHighHeel => HighHeelWeapon,
-        EAttackItemType.Hammer => Hammer,
-        EAttackItemType.Watermelon => Watermelon,
-        EAttackItemType.Bag => Bag,
-        EAttackItemType.Banana => BananaWeapon,
-        EAttackItemType.Cake => CakeWeapon,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not an attack item kind."),
-    };
-
-    /// <summary>Registers <paramref name="template"/> as the weapon spawned for <paramref name="kind"/> (replacing any before it).</summary>
-    public void SetWeaponTemplate(EAttackItemType kind, SceneObject? template)
-    {
-        switch (kind)
-        {
-            case EAttackItemType.LaneFollower: LaneFollowerWeapon = template; break;
-            case EAttackItemType.Missile: MissleWeapon = template; break;
-            case EAttackItemType.BoxingArm: BoxingArm = template; break;
-            case EAttackItemType.Lasso: Lasso = template; break;
-            case EAttackItemType.Tire: TireWeapon = template; break;
-            case EAttackItemType.Egg: EggWeapon = template; break;
-            case EAttackItemType.Oil: OilWeapon = template; break;
-            case EAttackItemType.Slipper: Slipper = template; break;
-            case EAttackItemType.ShoeClassic: ShoeWeapon = template; break;
-            case EAttackItemType.ShoeHighHeel: HighHeelWeapon = template; break;
-            case EAttackItemType.Hammer: Hammer = template; break;
-            case EAttackItemType.Watermelon: Watermelon = template; break;
-            case EAttackItemType.Bag: Bag = template; break;
-            case EAttackItemType.Banana: BananaWeapon = template; break;
-            case EAttackItemType.Cake: CakeWeapon = template; break;
-            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not an attack item kind.");
-        }
-    }
+    public SceneObject? GetWeaponTemplate(EAttackItemType kind) =>
+        Enum.IsDefined(kind) ? Weapons?.Get(kind) : throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not an attack item kind.");
 }

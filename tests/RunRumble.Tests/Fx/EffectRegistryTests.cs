@@ -42,13 +42,19 @@ public sealed class EffectRegistryTests
     {
         var engine = new Engine.Engine(1);
         var mgr = new SceneObject("Effects").AddComponent<CEffectManager>();
+        Assert.Null(mgr.GetWeaponTemplate(EAttackItemType.Cake)); // no weapon set-up: empty slots, no failure
+        Assert.Throws<ArgumentOutOfRangeException>(() => mgr.GetWeaponTemplate((EAttackItemType)99));
+
+        var weapons = new SceneObject("Weapons").AddComponent<CWeaponTemplates>();
         var slots = new Dictionary<EAttackItemType, SceneObject>();
         foreach (var kind in Enum.GetValues<EAttackItemType>())
         {
             slots[kind] = new SceneObject(kind.ToString(), active: false);
-            mgr.SetWeaponTemplate(kind, slots[kind]);
+            weapons.Weapons[(int)kind] = slots[kind];
         }
         foreach (var kind in Enum.GetValues<EAttackItemType>()) Assert.Same(slots[kind], mgr.GetWeaponTemplate(kind));
+        Assert.Same(slots[EAttackItemType.Missile], mgr.MissleWeapon);
+        Assert.Same(slots[EAttackItemType.ShoeHighHeel], mgr.HighHeelWeapon);
         Assert.Same(mgr, CEffectManager.Instance);
         Assert.Same(mgr, CEffectManagerBase.EffectManagerBaseInstance);
 
@@ -139,7 +145,7 @@ public sealed class TopItemOutlineTests
 public sealed class WeaponRegistryBridgeTests
 {
     [Fact]
-    public void The_effect_registry_hands_out_the_weapons_the_weapon_set_up_built()
+    public void The_effect_registry_hands_out_the_weapons_the_weapon_set_up_holds_now()
     {
         var engine = new Engine.Engine(1);
         var app = new SceneObject("App", active: false);
@@ -154,5 +160,13 @@ public sealed class WeaponRegistryBridgeTests
         foreach (var kind in Enum.GetValues<EAttackItemType>())
             Assert.Same(weapons.Get(kind), mgr.GetWeaponTemplate(kind));
         Assert.Same(weapons.VirtualTarget, mgr.VirtualTarget);
+        Assert.Same(weapons.HitAudioHolder, mgr.HitAudioHolder);
+
+        // A template swapped after the race started is what both registries hand out: there is no second copy to go stale.
+        var swapped = new SceneObject("Other egg", active: false);
+        weapons.Weapons[(int)EAttackItemType.Egg] = swapped;
+        weapons.HitAudioHolder = null;
+        Assert.Same(swapped, mgr.GetWeaponTemplate(EAttackItemType.Egg));
+        Assert.Same(mgr.AudioSourceHolder, mgr.HitAudioHolder); // without the weapons' holder, the effects' own
     }
 }
