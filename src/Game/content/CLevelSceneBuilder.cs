@@ -375,6 +375,18 @@ public static partial class CLevelSceneBuilder
         var ground = new SceneObject("Ground", root.Transform);
         ground.Transform.Position = new Vector3(centre.X, min.Y - c.Track.Thickness - 0.05f, centre.Z);
         AddMesh(ground, MeshBuilder.Plane(sizeX, sizeZ, 24, uvTile: 24), new Material(s.GroundColor, "Ground"));
+        // Where the road climbs off the plain it runs on a grass embankment, one mesh per stretch.
+        float shoulder = c.Track.Width * 0.5f + c.Track.RunOffWidth + 1f;
+        var banks = new SceneObject("Embankments", root.Transform);
+        var bankMaterial = new Material(Color.White, "Embankment");
+        const float bankStretch = 60f;
+        int stretches = Math.Max(1, (int)MathF.Ceiling(spline.Length / bankStretch));
+        for (int i = 0; i < stretches; i++)
+        {
+            float a = spline.Length * i / stretches, b = spline.Length * (i + 1) / stretches;
+            var mesh = procedural.TrackEmbankmentMesh.Build(spline, a, b, c.Track.Width * 0.5f, shoulder, ground.Transform.Position.Y, s.GroundColor, $"{c.Name} embankment {i}");
+            if (mesh.TriangleCount > 0) AddMesh(new SceneObject($"Embankment{i:00}", banks.Transform), mesh, bankMaterial);
+        }
 
         if (s.Trees <= 0) return;
         var rng = new GameRandom(s.Seed);
