@@ -69,6 +69,8 @@ T = [
  ("ST", ".", "º", "ER"), ("ND", ".", "º", "E"), ("RD", ".", "º", "E"), ("TH", ".", "º", "E"),
  # result
  ("Perfect!\nYou Win", "Perfekt!\nGewonnen", "¡Perfecto!\nHas ganado", "Parfait !\nTu as gagné"),
+ ("Great!\nSecond Place", "Stark!\nZweiter Platz", "¡Genial!\nSegundo puesto", "Super !\nDeuxième place"),
+ ("Good!\nThird Place", "Gut!\nDritter Platz", "¡Bien!\nTercer puesto", "Bien !\nTroisième place"),
  ("Failed", "Verloren", "Has perdido", "Perdu"),
  ("Next", "Weiter", "Siguiente", "Suivant"),
  ("Restart", "Nochmal", "Reintentar", "Rejouer"),
