@@ -2,7 +2,6 @@ using System.Numerics;
 using RunRumble.Engine.Rendering;
 using RunRumble.Engine.Scene;
 using RunRumble.Engine.UI;
-using RunRumble.Game.control;
 using RunRumble.Game.engine;
 
 namespace RunRumble.Game.ui.tutorial;
@@ -191,47 +190,13 @@ public class CTouchDragUI : Component
         if (Phase == ETouchDragPhase.Hidden) return;
         float d = Duration(Phase);
         float t = d > 0f ? Math.Clamp(PhaseTime / d, 0f, 1f) : 1f;
-        Vector2 at;
-        Vector3 scale;
-        switch (Phase)
+        var p = CTouchDragPose.Evaluate(Phase, t, V3(StartPosition), V3(TouchPosition), V3(DragPosition), V3(EndPosition), out float normal, out float pressed);
+        var at = new Vector2(p.X, p.Y);
+        var scale = StartSize * normal + TouchSize * pressed;
+        if (Phase == ETouchDragPhase.Hold && TapAndHold)
         {
-            case ETouchDragPhase.Enter:
-                at = Vector2.Lerp(StartPosition, TouchPosition, Easing.InOutCubic(t));
-                scale = StartSize * Easing.InOutCubic(t);
-                break;
-            case ETouchDragPhase.Press:
-                at = TouchPosition;
-                scale = Vector3.Lerp(StartSize, TouchSize, Easing.InCubic(t));
-                break;
-            case ETouchDragPhase.Hold:
-                at = TouchPosition;
-                scale = TouchSize;
-                if (TapAndHold)
-                {
-                    if (GrowTransform != null) GrowTransform.Transform.LocalScale = new Vector3(t, t, 1f);
-                    if (FillImage != null) FillImage.FillAmount = t;
-                }
-                break;
-            case ETouchDragPhase.Drag:
-                at = Vector2.Lerp(TouchPosition, DragPosition, Easing.InOutCubic(t));
-                scale = TouchSize;
-                break;
-            case ETouchDragPhase.Release:
-                at = DragPosition;
-                scale = Vector3.Lerp(TouchSize, StartSize, Easing.InOutCubic(t));
-                break;
-            case ETouchDragPhase.Rest:
-                at = DragPosition;
-                scale = StartSize;
-                break;
-            case ETouchDragPhase.Exit:
-                at = Vector2.Lerp(DragPosition, EndPosition, Easing.InCubic(t));
-                scale = StartSize * (1f - Easing.InCubic(t));
-                break;
-            default:
-                at = EndPosition;
-                scale = Vector3.Zero;
-                break;
+            if (GrowTransform != null) GrowTransform.Transform.LocalScale = new Vector3(t, t, 1f);
+            if (FillImage != null) FillImage.FillAmount = t;
         }
         if (TouchDragTransform != null)
         {
@@ -250,6 +215,8 @@ public class CTouchDragUI : Component
             HintTransform.AnchoredPosition = HintOffset;
         }
     }
+
+    private static Vector3 V3(Vector2 v) => new(v.X, v.Y, 0f);
 
     private void ShowRing(bool show)
     {

@@ -54,12 +54,12 @@ public static class CTouchDragUIBuilder
     /// <summary>"Drag up to throw" over the two bound keys and what they throw.</summary>
     private static RectTransform KeysHint(Transform parent)
     {
-        var size = new Vector2(330f, 150f);
+        var size = new Vector2(360f, 150f);
         var chip = CUIStyle.Panel(parent, "KeysHint", size, 26f, CUIStyle.Chip);
         chip.RaycastTarget = false;
         chip.RectTransform.Place(Vector2.Zero, Vector2.Zero, size, new Vector2(0f, 0.5f));
-        var title = CUIStyle.Label(chip.Transform, "Title", "Drag up to throw", CUIStyle.Body, CUIStyle.Gold, TextAnchor.MiddleCenter, new Vector2(300f, 44f));
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(300f, 44f), new Vector2(0.5f, 0.5f));
+        var title = CUIStyle.Label(chip.Transform, "Title", "Drag up to throw", CUIStyle.Body, CUIStyle.Gold, TextAnchor.MiddleCenter, new Vector2(330f, 44f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(330f, 44f), new Vector2(0.5f, 0.5f));
         var keys = chip.SceneObject.AddComponent<CThrowKeysHint>();
         keys.ForwardKey = KeyRow(chip.Transform, -76f, "Throw forward");
         keys.BackwardKey = KeyRow(chip.Transform, -120f, "Throw back");
