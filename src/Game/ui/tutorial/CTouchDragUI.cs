@@ -38,7 +38,7 @@ public class CTouchDragUI : Component
     /// <summary>Shown beside the touch position while the hand plays (the keyboard alternative).</summary>
     public RectTransform? HintTransform;
     /// <summary>The hint's offset from the touch position, in canvas units.</summary>
-    public Vector2 HintOffset = new(300f, 40f);
+    public Vector2 HintOffset = new(110f, -10f);
 
     public bool TapAndHold;
     public float EnterDuration = 1f;

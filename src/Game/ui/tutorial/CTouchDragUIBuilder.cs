@@ -12,7 +12,7 @@ namespace RunRumble.Game.ui.tutorial;
 public static class CTouchDragUIBuilder
 {
     public static readonly Vector2 HandSize = new(CHandPainter.Width, CHandPainter.Height);
-    public const float RingSize = 120f;
+    public const float RingSize = 150f;
 
     /// <summary>The hand's object (inactive), under <paramref name="root"/>, a full-screen rectangle.</summary>
     public static CTouchDragUI Build(Transform root, string name = "TapAndDragIndicator")
@@ -21,7 +21,7 @@ public static class CTouchDragUIBuilder
         holder.Stretch();
         var obj = holder.SceneObject;
 
-        var ring = UiFactory.CreateImage(holder.Transform, "Ring", new Color(1f, 1f, 1f, 0.55f), new Vector2(RingSize, RingSize), UiSprites.Ring);
+        var ring = UiFactory.CreateImage(holder.Transform, "Ring", new Color(1f, 1f, 1f, 0.7f), new Vector2(RingSize, RingSize), UiSprites.Ring);
         ring.RaycastTarget = false;
         var fill = UiFactory.CreateImage(ring.Transform, "Fill", CUIStyle.Gold, Vector2.Zero, UiSprites.Ring);
         fill.RectTransform.Stretch();
