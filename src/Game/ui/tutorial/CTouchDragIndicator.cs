@@ -68,16 +68,8 @@ public class CTouchDragIndicator : Component
         ps!.SetParticles(HandParticle, 1);
     }
 
-    private float Duration(ETouchDragPhase phase) => phase switch
-    {
-        ETouchDragPhase.Enter => EnterDuration,
-        ETouchDragPhase.Press or ETouchDragPhase.Release => ScaleDuration,
-        ETouchDragPhase.Hold => HoldDuration,
-        ETouchDragPhase.Drag => DragDuration,
-        ETouchDragPhase.Rest => RestSec,
-        ETouchDragPhase.Exit => ExitDuration,
-        _ => 0f,
-    };
+    private float Duration(ETouchDragPhase phase) =>
+        CTouchDragPose.Duration(phase, EnterDuration, ScaleDuration, HoldDuration, DragDuration, RestSec, ExitDuration, 0f);
 
     /// <summary>Puts the particle where the demonstration has it <paramref name="time"/> seconds in; false once it is over.</summary>
     private bool Pose(float time, ref ParticleSystem.Particle hand)

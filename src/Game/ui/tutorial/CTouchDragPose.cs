@@ -10,6 +10,19 @@ namespace RunRumble.Game.ui.tutorial;
 /// </summary>
 public static class CTouchDragPose
 {
+    /// <summary>How long <paramref name="phase"/> lasts with these durations (the press and the release both take <paramref name="scale"/>).</summary>
+    public static float Duration(ETouchDragPhase phase, float enter, float scale, float hold, float drag, float rest, float exit, float wait) => phase switch
+    {
+        ETouchDragPhase.Enter => enter,
+        ETouchDragPhase.Press or ETouchDragPhase.Release => scale,
+        ETouchDragPhase.Hold => hold,
+        ETouchDragPhase.Drag => drag,
+        ETouchDragPhase.Rest => rest,
+        ETouchDragPhase.Exit => exit,
+        ETouchDragPhase.Wait => wait,
+        _ => float.PositiveInfinity,
+    };
+
     /// <param name="t">How far into <paramref name="phase"/>, 0..1.</param>
     public static Vector3 Evaluate(ETouchDragPhase phase, float t, Vector3 start, Vector3 touch, Vector3 drag, Vector3 end,
         out float normal, out float pressed)

@@ -146,17 +146,8 @@ public class CTouchDragUI : Component
     }
 
     /// <summary>How long <paramref name="phase"/> lasts, in seconds.</summary>
-    public float Duration(ETouchDragPhase phase) => phase switch
-    {
-        ETouchDragPhase.Enter => EnterDuration,
-        ETouchDragPhase.Press or ETouchDragPhase.Release => ScaleDuration,
-        ETouchDragPhase.Hold => HoldDuration,
-        ETouchDragPhase.Drag => DragDuration,
-        ETouchDragPhase.Rest => ReleaseDuration,
-        ETouchDragPhase.Exit => ExitDuration,
-        ETouchDragPhase.Wait => WaitDuration,
-        _ => float.PositiveInfinity,
-    };
+    public float Duration(ETouchDragPhase phase) =>
+        CTouchDragPose.Duration(phase, EnterDuration, ScaleDuration, HoldDuration, DragDuration, ReleaseDuration, ExitDuration, WaitDuration);
 
     private void Next()
     {
