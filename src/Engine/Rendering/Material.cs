@@ -26,6 +26,9 @@ public sealed class Material
 
     private Dictionary<string, System.Numerics.Vector4>? _parameters;
 
+    /// <summary>Whether any named shader parameter has been set.</summary>
+    public bool HasParameters => _parameters is { Count: > 0 };
+
     /// <summary>A copy that can be changed without touching the shared original.</summary>
     public Material Copy()
     {

@@ -146,6 +146,7 @@ public static partial class CLevelSceneBuilder
             else level.AIPlayers.Add(t);
         }
         Tune(root, c.LevelComponents, scene.File, errors);
+        StaticBatcher.Batch(root, TreeCellSize, c.Name);
         return root;
     }
 
