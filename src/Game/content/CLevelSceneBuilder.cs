@@ -403,7 +403,9 @@ public static partial class CLevelSceneBuilder
             float tf = spline.GetNearestPointTF(new Vector3(p.X, min.Y, p.Z), out var near);
             if (tf < 0f) break;
             var flat = new Vector2(p.X - near.X, p.Z - near.Z);
-            if (flat.Length() < clear) continue;
+            // Clear of the road, and of the embankment where the road runs raised.
+            float raised = MathF.Max(0f, near.Y - ground.Transform.Position.Y);
+            if (flat.Length() < MathF.Max(clear, shoulder + raised * procedural.TrackEmbankmentMesh.Slope + 1.5f)) continue;
             float scale = rng.Range(0.8f, 1.5f);
             float y = ground.Transform.Position.Y;
             var cell = ((int)MathF.Floor(p.X / TreeCellSize), (int)MathF.Floor(p.Z / TreeCellSize));
