@@ -16,7 +16,7 @@ public static class CSelectionMenuBuilder
 {
     public const int PreviewSize = 440;
     private const float Width = 1180f, Height = 660f, Column = 620f, ColumnX = 250f;
-    private static readonly Vector3 StageAt = new(0f, -400f, 0f);
+    private static readonly Vector3 StageAt = new(3000f, -600f, 3000f);
 
     public static CMenuPanel Build(Transform root, World world)
     {
