@@ -239,13 +239,13 @@ public partial class CProductSpecificGameManager : CGameManagerBase
     private IEnumerator CountDown()
     {
         var ui = Hud;
-        ui?.PlayAchivementAnim("3");
+        ui?.PlayCountDownAnim("3");
         yield return new WaitForSeconds(CountDownStepSec);
-        ui?.PlayAchivementAnim("2");
+        ui?.PlayCountDownAnim("2");
         yield return new WaitForSeconds(CountDownStepSec);
-        ui?.PlayAchivementAnim("1");
+        ui?.PlayCountDownAnim("1");
         yield return new WaitForSeconds(CountDownStepSec);
-        ui?.PlayAchivementAnim("Start");
+        ui?.PlayCountDownAnim("Start");
         yield return new WaitForSeconds(CountDownStartHoldSec);
         CountDownComplete = true;
         _countDown = null;

@@ -23,7 +23,17 @@ public partial class CGameplayUIBase
     /// <summary>Shows <paramref name="text"/> in the centre, white, restarting its animation (a new text cuts the last one short).</summary>
     public void PlayAchivementAnim(string text) => PlayAchivementAnim(text, Color.White);
 
-    public void PlayAchivementAnim(string text, Color col)
+    public void PlayAchivementAnim(string text, Color col) => ShowCentredText(text, col, countDown: false);
+
+    /// <summary>Shows a count-down step ("3", "2", "1", "Start") large in the middle of the screen.</summary>
+    public void PlayCountDownAnim(string text) => ShowCentredText(text, Color.White, countDown: true);
+
+    // Praise sits above the runners; the count-down owns the middle of the screen, bigger.
+    private static readonly Vector2 PraiseOffset = new(0, 205), PraiseSize = new(1100, 180);
+    private static readonly Vector2 CountDownOffset = new(0, 40), CountDownSize = new(1100, 320);
+    public const float PraiseFontSize = 110f, CountDownFontSize = 260f;
+
+    private void ShowCentredText(string text, Color col, bool countDown)
     {
         AchivementTextShown = text;
         AchivementShownAt = Time.TimeF;
@@ -32,12 +42,18 @@ public partial class CGameplayUIBase
         {
             cache.mText.Value = engine.lang.CLocalisation.T(text);
             cache.mText.Color = col;
+            cache.mText.FontSize = countDown ? CountDownFontSize : PraiseFontSize;
         }
         cache.BaseColor = col;
         AchivementObject?.SetActive(true);
         _achivementFading = false;
         var anim = AchivementAnimation;
         if (anim == null) return;
+        if (anim.m_RectTransform is { } rect)
+        {
+            rect.AnchoredPosition = countDown ? CountDownOffset : PraiseOffset;
+            rect.SizeDelta = countDown ? CountDownSize : PraiseSize;
+        }
         // A new text cuts the last one short: it pops in again from small, fully opaque.
         anim.GroupAlphaRoutine.Stop();
         if (anim.m_CanvasGroup != null) anim.m_CanvasGroup.Alpha = 1f;

@@ -77,6 +77,30 @@ public class HudTests
             CGameplayUIBase.AchivementHoldSec + CGameplayUIBase.AchivementFadeSec + 3 * Dt);
     }
 
+    [Fact]
+    public void The_count_down_stands_large_in_the_middle_clear_of_the_level_label_and_praise_goes_back_above_the_runners()
+    {
+        var (engine, ui) = Hud();
+        var box = ui.AchivementAnimation!.m_RectTransform!;
+        var text = ui.AchivementObjectCache.mText!;
+        var centre = new Vector2(640, 360);
+
+        ui.PlayCountDownAnim("3");
+        for (int i = 0; i < 12; i++) engine.Tick(Dt); // past the pop-in
+        var down = box.ScreenRect;
+        var level = ui.LevelText!.RectTransform.ScreenRect;
+        Assert.True(down.Contains(centre), $"count-down at {down}");
+        bool overlaps = down.X < level.XMax && level.X < down.XMax && down.Y < level.YMax && level.Y < down.YMax;
+        Assert.False(overlaps, $"count-down {down} overlaps the level label {level}");
+        Assert.True(text.FontSize > CGameplayUIBase.PraiseFontSize);
+
+        ui.ShowHitAchivement(2);
+        for (int i = 0; i < 12; i++) engine.Tick(Dt);
+        var praise = box.ScreenRect;
+        Assert.False(praise.Contains(centre), $"praise at {praise}");
+        Assert.Equal(CGameplayUIBase.PraiseFontSize, text.FontSize);
+    }
+
     /// <summary>The game's HUD alone, as the level scene builds it, showing a race of level 7.</summary>
     private static (Engine.Engine Engine, CProductSpecificGamePlayUI Ui) Hud()
     {
