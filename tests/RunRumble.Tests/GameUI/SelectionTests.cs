@@ -3,7 +3,13 @@ using RunRumble.Engine.Storage;
 using RunRumble.Game.app;
 using RunRumble.Game.racers;
 using RunRumble.Game.ui.select;
+using RunRumble.Engine.Input;
+using RunRumble.Engine.Rendering;
+using RunRumble.Game;
+using RunRumble.Game.ui.pause;
+using RunRumble.Tests.Fixtures;
 using RunRumble.Tests.Race;
+using RunRumble.Tests.Settings;
 
 namespace RunRumble.Tests.GameUI;
 
@@ -40,5 +46,38 @@ public sealed class SelectionTests : IDisposable
         var engine = new Engine.Engine(1) { DataDirectory = _dir };
         if (stored != null) engine.Settings.SetString(CProductSpesificSelection.CharacterKey, stored);
         Assert.Equal(expected, CProductSpesificSelection.Character(engine, ERacerCharacterModelType.Boy));
+    }
+
+    [Fact]
+    public void The_menu_draws_one_preview_at_a_time_from_the_keyboard_and_none_once_shut()
+    {
+        var engine = new Engine.Engine(7) { DataDirectory = _dir, Headless = true };
+        engine.Time.MaxFrameDelta = 1f;
+        GameSetup.Configure(engine, new Game.CGameOptions(), e => e.Scenes.Register("LevelScene1", TestScenes.BuildLevelScene));
+        var input = new ControlScript();
+        engine.Input.Source = input;
+        for (int i = 0; i < 10; i++) engine.Tick(1f / 30f);
+        void Tap(KeyCode key) { input.Tap(key); engine.Tick(1f / 30f); }
+        int TextureCameras() => engine.World.AllComponents.Count(c => c is Camera { TargetTexture: not null, IsActiveAndEnabled: true });
+        var screens = engine.World.FindComponent<CPauseScreens>()!;
+        Assert.Equal(0, TextureCameras());
+
+        Tap(KeyCode.UpArrow); // Settings
+        Tap(KeyCode.UpArrow); // Characters
+        Tap(KeyCode.Enter);
+        Assert.Equal("SelectionPanel", screens.Top?.Name);
+        var first = Camera.TextureCamera;
+        Assert.Equal(1, TextureCameras());
+        Tap(KeyCode.DownArrow); // the item row: its own preview, and only that one
+        Assert.Equal(1, TextureCameras());
+        Assert.NotSame(first, Camera.TextureCamera);
+        Tap(KeyCode.UpArrow);
+        Tap(KeyCode.RightArrow); // Boy -> Girl
+        Tap(KeyCode.Enter);
+        Assert.Equal(ERacerCharacterModelType.Girl, CProductSpesificSelection.Character(engine, ERacerCharacterModelType.Boy));
+        Tap(KeyCode.Escape);
+        Assert.Null(screens.Top);
+        Assert.Equal(0, TextureCameras());
+        Assert.Equal(ERacerCharacterModelType.Girl, CProductSpecificGameManager.ProductSpecificGameManagerInstance!.PlayerCharacterModelType);
     }
 }
