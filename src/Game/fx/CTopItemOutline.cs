@@ -1,4 +1,6 @@
 using RunRumble.Engine.Scene;
+using RunRumble.Game.app;
+using RunRumble.Game.engine;
 using RunRumble.Game.racers;
 
 namespace RunRumble.Game.fx;
@@ -15,7 +17,7 @@ public class CTopItemOutline : Component
 
     protected override void OnAfterUpdates()
     {
-        var player = CPlayer.Instance;
+        var player = CGameServices.Optional<CProductSpecificGameManager>(this)?.Player ?? CPlayer.Instance; // the racing human, not a template
         var items = player?.GetAttackItems();
         var top = items is { Count: > 0 } ? items[^1] : null;
         if (top != null && !top.IsAlive) top = null;
