@@ -33,6 +33,8 @@ public sealed class Text : Graphic
     private ITextMeasurer? _cacheMeasurer;
     private float _usedSize;
     private float _widest;
+    // One string per digit count, written in place by SetNumber (not copied by clones).
+    private string?[]? _numberBuffers;
 
     public Text() { RaycastTarget = false; }
 
@@ -41,6 +43,35 @@ public sealed class Text : Graphic
     {
         get => _value;
         set => _value = value ?? "";
+    }
+
+    /// <summary>
+    /// Shows a whole number without making a string: the digits are written into a string this text
+    /// owns (one per length), so counters can run through any range all race long. The string that
+    /// <see cref="Value"/> returns afterwards changes with the next call: copy it to keep it.
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        long v = number;
+        bool negative = v < 0;
+        if (negative) v = -v;
+        int length = negative ? 2 : 1;
+        for (long rest = v / 10; rest > 0; rest /= 10) length++;
+        _numberBuffers ??= new string?[12];
+        var buffer = _numberBuffers[length] ??= new string('0', length);
+        var span = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(buffer.AsSpan()), length);
+        bool changed = !ReferenceEquals(_value, buffer);
+        for (int i = length - 1; i >= (negative ? 1 : 0); i--)
+        {
+            char c = (char)('0' + (int)(v % 10));
+            v /= 10;
+            if (span[i] != c) { span[i] = c; changed = true; }
+        }
+        if (negative && span[0] != '-') { span[0] = '-'; changed = true; }
+        if (!changed) return;
+        _value = buffer;
+        _cacheText = null; // the same string with new digits: lay it out again
     }
 
     /// <summary>The font size after best fit, as of the last layout.</summary>

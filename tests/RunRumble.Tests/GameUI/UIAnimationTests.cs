@@ -119,6 +119,46 @@ public class UIAnimationTests
     }
 
     [Fact]
+    public void A_counter_far_past_the_prefilled_numbers_counts_without_allocating_and_shows_every_value_right()
+    {
+        var rig = new UiAnimRig(1f / 60f);
+        var a = rig.Element();
+        a.SetCounterText(2_000_000); // warm: the layout and the buffer of this length
+        a.AnimateCounterText(1_999_000, 2_000_999);
+        rig.Frames(2);
+        Func<bool> done = () => !a.TextRoutine.Running;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Until(done);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("2000999", a.m_Text!.Value);
+
+        // The same string with new digits is laid out again.
+        var text = a.m_Text;
+        a.SetCounterText(1_000_000);
+        text.UpdateLines(DigitWidths.Instance, 1000, 100);
+        float narrow = text.LaidOutWidth;
+        a.SetCounterText(8_888_888);
+        text.UpdateLines(DigitWidths.Instance, 1000, 100);
+        Assert.NotEqual(narrow, text.LaidOutWidth);
+
+        // Lengths change, signs change, the extremes fit.
+        foreach (var v in new[] { 7, -42, 0, int.MinValue, int.MaxValue, 99_999, 100_000 })
+        {
+            a.SetCounterText(v);
+            Assert.Equal(v.ToString(System.Globalization.CultureInfo.InvariantCulture), a.m_Text.Value);
+        }
+    }
+
+    /// <summary>Each digit as wide as its value plus one, so a relayout shows in the width.</summary>
+    private sealed class DigitWidths : ITextMeasurer
+    {
+        public static readonly DigitWidths Instance = new();
+        public float Advance(char c, float fontSize) => c - '0' + 1;
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Fact]
     public void An_animation_started_from_another_components_update_still_runs_at_its_own_speed()
     {
         var rig = new UiAnimRig();

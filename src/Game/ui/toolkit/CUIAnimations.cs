@@ -136,9 +136,7 @@ public class CUIAnimations : Component
 
     private void SetCounter(int value)
     {
-        if (m_Text == null) return;
-        var s = CNumberText.Of(value);
-        if (!ReferenceEquals(m_Text.Value, s)) m_Text.Value = s;
+        m_Text?.SetNumber(value); // digits written in place: no string per value, whatever the total
     }
 
     // ---- fill ----
