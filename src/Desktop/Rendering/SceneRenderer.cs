@@ -18,7 +18,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _gpu = new();
     private readonly Shader _shader;
     private Material _material;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locUnlit, _locFogMode, _locFogColor, _locFogParams;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locViewPos, _locUnlit, _locFogMode, _locFogColor, _locFogParams, _locMainTexST;
+    private static readonly Vector4 UntouchedST = new(1f, 1f, 0f, 0f);
+    private const string MainTexST = "_MainTex_ST";
+    private bool _mainTexSTSet; // the uniform holds a material's tiling/offset, not the default
     private readonly List<Visible> _opaque = new(256);
     private readonly List<(Visible Mesh, MeshOutline Outline)> _outlined = new(8);
     private readonly Shader _outlineShader;
@@ -44,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _locFogMode = Raylib.GetShaderLocation(_shader, "fogMode");
         _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _locFogParams = Raylib.GetShaderLocation(_shader, "fogParams");
+        _locMainTexST = Raylib.GetShaderLocation(_shader, "mainTexST");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _outlineShader = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
@@ -140,6 +144,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogMode, fogMode, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_shader, _locFogColor, new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFogParams, new Vector3(rs.FogStart, rs.FogEnd, rs.FogDensity), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locMainTexST, UntouchedST, ShaderUniformDataType.Vec4);
+        _mainTexSTSet = false;
     }
 
     /// <summary>Renderers in view, opaque and transparent apart; each with its mesh for the distance.</summary>
@@ -180,6 +186,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var em = mat?.Emission ?? Color.Black;
         Raylib.SetShaderValue(_shader, _locEmission, new Vector3(em.R, em.G, em.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locUnlit, mat?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
+        // Tiling and scrolling only for materials that carry them; the rest keep the default.
+        if (mat != null && mat.TryGetVector(MainTexST, out var st))
+        {
+            Raylib.SetShaderValue(_shader, _locMainTexST, st, ShaderUniformDataType.Vec4);
+            _mainTexSTSet = true;
+        }
+        else if (_mainTexSTSet)
+        {
+            Raylib.SetShaderValue(_shader, _locMainTexST, UntouchedST, ShaderUniformDataType.Vec4);
+            _mainTexSTSet = false;
+        }
         var model = Coords.ToGlModel(v.LocalToWorld);
         foreach (var part in parts)
         {

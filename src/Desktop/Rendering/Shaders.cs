@@ -48,12 +48,13 @@ internal static class Shaders
         uniform int fogMode;         // 0 none, 1 linear, 2 exponential, 3 exponential squared
         uniform vec3 fogColor;
         uniform vec3 fogParams;      // start, end, density
+        uniform vec4 mainTexST;      // main texture tiling xy, offset zw
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 texel = texture(texture0, fragTexCoord * mainTexST.xy + mainTexST.zw);
             vec4 base = texel * colDiffuse * fragColor;
             vec3 rgb = base.rgb;
             if (unlit == 0)

@@ -257,6 +257,8 @@ public static partial class CLevelSceneBuilder
 
     /// <summary>Items lying on the track are shown larger than in flight, so they read from afar.</summary>
     public const float ItemModelScale = 1.4f;
+    /// <summary>How fast speed-up chevrons run along the road, in texture lengths per second.</summary>
+    public const float ChevronScrollPerSec = 1.2f;
 
     private static void BuildRegion(SceneObject root, CRegionContent region, CLevelContent level, TrackSpline spline, int index, string file, List<CContentError> errors)
     {
@@ -294,6 +296,8 @@ public static partial class CLevelSceneBuilder
                 Emission = up ? new Color(0.03f, 0.12f, 0.2f) : Color.Black,
             };
             AddMesh(strip, mesh, material);
+            // Chevrons run forward along the road (v grows forward, so the offset falls).
+            if (up) strip.AddComponent<CTextureOffsetAnimation>().OffsetPerSec = new Vector2(0f, -ChevronScrollPerSec);
             strip.Transform.SetParent(obj.Transform, keepWorld: true);
         }
         Tune(obj, region.Components, file, errors);

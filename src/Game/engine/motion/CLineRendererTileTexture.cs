@@ -30,6 +30,6 @@ public sealed class CLineRendererTileTexture : Component
         if (LineMaterial == null || !(LineWidth > 0f)) return;
         float tiles = length / LineWidth;
         float offset = (-tiles % 2f) * 0.5f - 0.5f; // % keeps the sign of the dividend: in (-1.5, -0.5]
-        LineMaterial.SetVector(CTextureOffsetAnimation.OffsetParameter, new Vector4(offset, 0f, tiles, 1f));
+        LineMaterial.SetVector(CTextureOffsetAnimation.OffsetParameter, new Vector4(tiles, 1f, offset, 0f));
     }
 }

@@ -7,7 +7,7 @@ namespace RunRumble.Game.engine;
 /// <summary>
 /// Scrolls its renderer's texture by <see cref="OffsetPerSec"/> (a copy of the material of its own, so
 /// other objects sharing the material stay still). The offset is kept in [0, 1) and handed to the
-/// renderer as the material's <see cref="OffsetParameter"/> (x, y offset; z, w scale).
+/// renderer as the material's <see cref="OffsetParameter"/> (x, y tiling kept as it was; z, w offset).
 /// </summary>
 public sealed class CTextureOffsetAnimation : Component
 {
@@ -28,7 +28,7 @@ public sealed class CTextureOffsetAnimation : Component
         if (m_Material == null) return;
         _offset += OffsetPerSec * Time.DeltaTime;
         _offset = new Vector2(_offset.X - MathF.Floor(_offset.X), _offset.Y - MathF.Floor(_offset.Y));
-        var st = m_Material.TryGetVector(OffsetParameter, out var v) ? v : new Vector4(0f, 0f, 1f, 1f);
-        m_Material.SetVector(OffsetParameter, new Vector4(_offset.X, _offset.Y, st.Z, st.W));
+        var st = m_Material.TryGetVector(OffsetParameter, out var v) ? v : new Vector4(1f, 1f, 0f, 0f);
+        m_Material.SetVector(OffsetParameter, new Vector4(st.X, st.Y, _offset.X, _offset.Y));
     }
 }
