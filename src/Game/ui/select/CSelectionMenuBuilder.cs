@@ -168,6 +168,8 @@ public static class CSelectionMenuBuilder
         raw.UvRect = new Rect(0f, 1f, 1f, -1f);
         raw.RaycastTarget = false;
         raw.RectTransform.Stretch(8, 8, 8, 8);
+        // The render target is square: keep the picture square whatever the frame does, so the preview never stretches.
+        obj.AddComponent<CSquareAspectFit>();
         return raw;
     }
 
