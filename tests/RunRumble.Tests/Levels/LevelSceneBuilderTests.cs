@@ -80,6 +80,10 @@ public sealed class LevelSceneBuilderTests : IDisposable
         var region = Assert.Single(Tagged(root, "Region"));
         Assert.Equal(5f, region.GetComponent<CSpeedUpRegion>()!.MaxSpeedUp);
         Assert.True(region.GetComponent<BoxCollider>()!.IsTrigger);
+        // Speed-up paint scrolls its chevrons forward, which is down the texture's v.
+        var chevrons = region.GetComponentInChildren<Game.engine.CTextureOffsetAnimation>(includeInactive: true);
+        Assert.NotNull(chevrons);
+        Assert.True(chevrons!.OffsetPerSec.Y < 0f);
         Assert.Single(Tagged(root, "Obstacle"));
 
         var cam = Assert.Single(Tagged(root, "CMCamera"));
