@@ -19,46 +19,25 @@ namespace RunRumble.Game.weapons;
 /// Like the lasso, the arm object stays at the world's origin (its mesh is in world space) and its
 /// flight is worked out from the time since the launch (<see cref="CSwungWeaponFlight"/>).
 /// </remarks>
-public class CElasticBoxingArm : CWeaponBase
+public class CElasticBoxingArm : CSwungWeapon
 {
     /// <summary>The run may pass the target by this much more than the hand's distance before the arm is pulled in.</summary>
     public const float OvershootMeters = 2f;
 
     public SplineTube? ArmSpline;
     public SceneObject? BoxingGlove;
-    public float MaxOscillationFreq = 1f;
-    public float MinOscillationFreq = 0.5f;
-    public float MaxOsciallationAmplitudeMeter = 3f;
-    public float MinOsciallationAmplitudeMeter = 1f;
-    public float SecondHarmonicScaleWrtFirstHarmonic = 0.33f;
     public float ArmSpeed = 20f;
     public float MaxBoxingArmMissDistance = 30f;
     public float RotationRateDegPerSec = 10f;
 
-    public CRacerBase? Racer;
-    /// <summary>Made with the component (never copied from a template), like the other stopwatches.</summary>
-    public readonly CTickTock Timer = new();
-    public float BaseFreq;
-    public float BaseAmplitude;
-    public SplineTube? Generator;
-    public float AverageTargetingPositionError;
-    public int PositionErrorCount;
-    public bool IsMissedFirstTime;
     public Vector3 BoxingArmPrevDir;
     public int BoxingArmUpdateCount;
 
     protected override void OnLaunch()
     {
         base.OnLaunch();
-        Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        BaseFreq = CSceneUtil.GetRandomRange(MinOscillationFreq, MaxOscillationFreq);
-        BaseAmplitude = CSceneUtil.GetRandomRange(MinOsciallationAmplitudeMeter, MaxOsciallationAmplitudeMeter);
-        Racer = GetLauncherRacer();
-        Generator = ArmSpline ?? GetComponentInChildren<SplineTube>();
-        Timer.Tick();
-        AverageTargetingPositionError = 0f;
-        PositionErrorCount = BoxingArmUpdateCount = 0;
-        IsMissedFirstTime = false;
+        StartSwing(ArmSpline);
+        BoxingArmUpdateCount = 0;
         BoxingArmPrevDir = Vector3.Zero;
         // The glove starts in the hand, not where the last flight left it.
         if (Racer != null && BoxingGlove != null) BoxingGlove.Transform.Position = CSwungWeaponFlight.RightHandOf(Racer);
@@ -91,23 +70,7 @@ public class CElasticBoxingArm : CWeaponBase
         BoxingGlove?.Transform.SetPositionAndRotation(glove, MathUtil.LookRotation(dir));
         spline?.AddPoint(glove);
         Generator?.Refresh();
-        if (t > 0.5f)
-        {
-            float e = Vector3.Distance(glove, target);
-            CSwungWeaponFlight.AddMissSample(ref AverageTargetingPositionError, ref PositionErrorCount, e);
-            var line = new LogLine("Position Error: ");
-            line.Append(AverageTargetingPositionError);
-            line.Write(LogLevel.Info);
-            if (!IsMissedFirstTime && AverageTargetingPositionError >= MaxBoxingArmMissDistance)
-            {
-                var targetRacer = GetTargetRacer();
-                if (targetRacer != null && Racer != null)
-                {
-                    targetRacer.OnBoxingArmMissed(this);
-                    IsMissedFirstTime = true;
-                }
-            }
-        }
+        SampleMiss(t, glove, target, MaxBoxingArmMissDistance);
         if (q > l + OvershootMeters)
         {
             ReturnToPool();
@@ -144,9 +107,12 @@ public class CElasticBoxingArm : CWeaponBase
         }
     }
 
-    protected override void ResetForReuse()
+    protected override void OnMissSampled()
     {
-        base.ResetForReuse();
-        Racer = null;
+        var line = new LogLine("Position Error: ");
+        line.Append(AverageTargetingPositionError);
+        line.Write(LogLevel.Info);
     }
+
+    protected override void OnMissed(CRacerBase target) => target.OnBoxingArmMissed(this);
 }

@@ -21,7 +21,7 @@ namespace RunRumble.Game.weapons;
 /// not integrated, so it is the same at any frame rate. Once the ring has landed on a racer, further
 /// touches change nothing: a squeeze is never restarted or handed to a second racer.
 /// </remarks>
-public class CLasso : CWeaponBase
+public class CLasso : CSwungWeapon
 {
     /// <summary>How long the squeeze tightens the ring before the hit.</summary>
     public const float SqueezeSec = 0.5f;
@@ -32,11 +32,6 @@ public class CLasso : CWeaponBase
     public SceneObject? Ring;
     public SceneObject? RingLassoAnchorPoint;
     public float LassoSpeed = 20f;
-    public float MaxOscillationFreq = 1f;
-    public float MinOscillationFreq = 0.5f;
-    public float MaxOsciallationAmplitudeMeter = 3f;
-    public float MinOsciallationAmplitudeMeter = 1f;
-    public float SecondHarmonicScaleWrtFirstHarmonic = 0.33f;
     public float RingRotationSpeedDegPerSec = 120f;
     public Vector3 RingOffsetRelativeToRacer = new(0f, 2.1f, 0f);
     public float RotationRateDegPerSecInThrow = 5f;
@@ -46,24 +41,15 @@ public class CLasso : CWeaponBase
     public bool IsJustLassoThrowAudioLoop = true;
     public float LassoHeightFromGround = 0.45f;
 
-    public bool IsMissedFirstTime;
     public int ThrowUpdateCount;
     public int UpdateCountInSqueze;
-    public CRacerBase? Racer;
     public ELassoState LassoState = ELassoState.Prethrow;
-    /// <summary>Made with the component (never copied from a template), like the other stopwatches.</summary>
-    public readonly CTickTock Timer = new();
     public readonly CTickTock SqueezeTimer = new();
     public Vector3 RingThrowPos;
     public float ApproximateMaxDistanceToTarget = 20f;
-    public SplineTube? Generator;
-    public float BaseFreq;
-    public float BaseAmplitude;
     public CRacerBase? RacerHitted;
     public readonly CRampGeneric ThrowDirectionRamp = new();
     public Vector3 ThrowPrevDir;
-    public int PositionErrorCount;
-    public float AverageTargetingPositionError;
     public Vector3 SqueezeTargetPos;
 
     private bool _firstSqueezeFrame;
@@ -74,17 +60,10 @@ public class CLasso : CWeaponBase
     {
         base.OnLaunch();
         // The maker turns weapons the launcher's way; the rope's world-space mesh needs none.
-        Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        BaseFreq = CSceneUtil.GetRandomRange(MinOscillationFreq, MaxOscillationFreq);
-        BaseAmplitude = CSceneUtil.GetRandomRange(MinOsciallationAmplitudeMeter, MaxOsciallationAmplitudeMeter);
-        Racer = GetLauncherRacer();
-        Generator = LassoSpline ?? GetComponentInChildren<SplineTube>();
-        Timer.Tick();
+        StartSwing(LassoSpline);
         ThrowDirectionRamp.SetRampRate(10f);
         LassoState = ELassoState.Prethrow;
-        IsMissedFirstTime = false;
-        ThrowUpdateCount = UpdateCountInSqueze = PositionErrorCount = 0;
-        AverageTargetingPositionError = 0f;
+        ThrowUpdateCount = UpdateCountInSqueze = 0;
         ApproximateMaxDistanceToTarget = 20f;
         RacerHitted = null;
         _firstSqueezeFrame = true;
@@ -181,20 +160,7 @@ public class CLasso : CWeaponBase
         if (mid.Y <= minMid) mid.Y = minMid;
         if (Ring != null) Ring.Transform.Position = ring;
         DrawSplineMeshAutoMid(hand, mid, ring);
-        if (t > 0.5f)
-        {
-            float e = Vector3.Distance(ring, aim);
-            CSwungWeaponFlight.AddMissSample(ref AverageTargetingPositionError, ref PositionErrorCount, e);
-            if (!IsMissedFirstTime && AverageTargetingPositionError >= MinLassoMissDistance)
-            {
-                var targetRacer = GetTargetRacer();
-                if (targetRacer != null && Racer != null)
-                {
-                    targetRacer.OnLassoMissed(this);
-                    IsMissedFirstTime = true;
-                }
-            }
-        }
+        SampleMiss(t, ring, aim, MinLassoMissDistance);
         Generator?.Refresh();
         ThrowUpdateCount++;
     }
@@ -312,10 +278,11 @@ public class CLasso : CWeaponBase
         }
     }
 
+    protected override void OnMissed(CRacerBase target) => target.OnLassoMissed(this);
+
     protected override void ResetForReuse()
     {
         base.ResetForReuse();
-        Racer = null;
         RacerHitted = null;
     }
 }
