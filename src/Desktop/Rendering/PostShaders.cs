@@ -79,15 +79,8 @@ internal static class PostShaders
         }
         """;
 
-    /// <summary>Barrel or pincushion distortion with a touch of colour fringing at the rim.</summary>
-    public const string LensDistortion = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        uniform float amount;
-        uniform float aspect;
-        out vec4 finalColor;
-
+    /// <summary>Lens warp of a texture coordinate by strength k (negative pincushions); needs `aspect`.</summary>
+    private const string WarpFunction = """
         vec2 warp(vec2 uv, float k)
         {
             vec2 c = (uv - 0.5) * vec2(aspect, 1.0);
@@ -97,6 +90,18 @@ internal static class PostShaders
             return 0.5 + (uv - 0.5) * (1.0 + k * r2) * zoom;
         }
 
+        """;
+
+    /// <summary>Barrel or pincushion distortion with a touch of colour fringing at the rim.</summary>
+    public const string LensDistortion = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform float amount;
+        uniform float aspect;
+        out vec4 finalColor;
+
+        """ + WarpFunction + """
         void main()
         {
             float k = amount;
@@ -121,15 +126,7 @@ internal static class PostShaders
         uniform float aspect;
         out vec4 finalColor;
 
-        vec2 warp(vec2 uv, float k)
-        {
-            vec2 c = (uv - 0.5) * vec2(aspect, 1.0);
-            float r2 = dot(c, c);
-            float edge = 0.25 * (aspect * aspect + 1.0);
-            float zoom = k > 0.0 ? 1.0 / (1.0 + k * edge) : 1.0;
-            return 0.5 + (uv - 0.5) * (1.0 + k * r2) * zoom;
-        }
-
+        """ + WarpFunction + """
         void main()
         {
             vec2 uv = warp(fragTexCoord, distortion);
