@@ -123,9 +123,7 @@ public static class CWeaponSceneSetup
     {
         var obj = Body("Weapon " + kind, kind, parent, out _);
         obj.Layer = CGameLayers.Weapons;
-        var trigger = obj.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.35f;
+        Trigger(obj, 0.35f);
         var body = obj.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Interpolate = true;
@@ -151,16 +149,9 @@ public static class CWeaponSceneSetup
             _ => obj.AddComponent<CMissleWeapon>(),
         };
         w.AttackItemType = kind;
-        w.HitEffect = WeaponEffects.HitEffect(kind, parent);
-        if (kind == EAttackItemType.Missile)
-        {
-            w.FlyEffect = WeaponEffects.SmokeTrail(parent);
-            w.MakeFlyEffectWeaponChild = true;
-        }
-        w.FlyAudioClip = sounds.ThrowWhoosh;
-        w.HitAudioClip = kind is EAttackItemType.Egg or EAttackItemType.Cake or EAttackItemType.Watermelon or EAttackItemType.Oil
+        var hit = kind is EAttackItemType.Egg or EAttackItemType.Cake or EAttackItemType.Watermelon or EAttackItemType.Oil
             ? sounds.Splat : kind == EAttackItemType.Missile || kind == EAttackItemType.Hammer ? sounds.HitHeavy : sounds.Hit;
-        Life(obj, ThrownLifeSec);
+        Dress(w, kind, parent, sounds, hit, ThrownLifeSec, kind == EAttackItemType.Missile ? WeaponEffects.SmokeTrail : null);
         return obj;
     }
 
@@ -170,9 +161,7 @@ public static class CWeaponSceneSetup
         var solid = obj.AddComponent<SphereCollider>();
         solid.Radius = 0.15f;
         solid.Bounciness = 0.35f;
-        var trigger = obj.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.5f;
+        Trigger(obj, 0.5f);
         var body = obj.AddComponent<Rigidbody>();
         body.Drag = 0.2f;
         body.Interpolate = true;
@@ -180,10 +169,7 @@ public static class CWeaponSceneSetup
         w.AttackItemType = EAttackItemType.Banana;
         w.DestroyWhenGroundHit = false;
         w.ForwardAdditionalDropSpeed = 2f;
-        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.Banana, parent);
-        w.FlyAudioClip = sounds.ThrowWhoosh;
-        w.HitAudioClip = sounds.Splat;
-        Life(obj, float.MaxValue);
+        Dress(w, EAttackItemType.Banana, parent, sounds, sounds.Splat, float.MaxValue);
         return obj;
     }
 
@@ -194,9 +180,7 @@ public static class CWeaponSceneSetup
         var follower = obj.AddComponent<CSplineFollower>();
         follower.UseSplineForward = true;
         follower.TurnRateDegPerSec = 360f;
-        var trigger = obj.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = kind == EAttackItemType.Tire ? 0.55f : 0.45f;
+        Trigger(obj, kind == EAttackItemType.Tire ? 0.55f : 0.45f);
         var body = obj.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -204,15 +188,8 @@ public static class CWeaponSceneSetup
         w.AttackItemType = kind;
         w.SpeedMeterPerSec = kind == EAttackItemType.Tire ? 27f : 25f;
         w.DestroyWhenGroundHit = false;
-        w.HitEffect = WeaponEffects.HitEffect(kind, parent);
-        if (kind == EAttackItemType.Tire)
-        {
-            w.FlyEffect = WeaponEffects.Dust(parent);
-            w.MakeFlyEffectWeaponChild = true;
-        }
-        w.FlyAudioClip = sounds.ThrowWhoosh;
-        w.HitAudioClip = sounds.HitHeavy;
-        Life(obj, kind == EAttackItemType.Tire ? TireLifeSec : LaneFollowerLifeSec);
+        Dress(w, kind, parent, sounds, sounds.HitHeavy, kind == EAttackItemType.Tire ? TireLifeSec : LaneFollowerLifeSec,
+            kind == EAttackItemType.Tire ? WeaponEffects.Dust : null);
         return obj;
     }
 
@@ -226,21 +203,16 @@ public static class CWeaponSceneSetup
         var mr = ring.AddComponent<MeshRenderer>();
         mr.Mesh = WeaponModels.LassoLoop();
         mr.Material = WeaponModels.MaterialFor(EAttackItemType.Lasso);
-        var trigger = ring.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.65f;
+        Trigger(ring, 0.65f);
         var anchor = new SceneObject("Anchor", ring.Transform);
         anchor.Transform.LocalPosition = new Vector3(0f, WeaponModels.LassoLoopRadius, 0f);
         w.Ring = ring;
         w.RingLassoAnchorPoint = anchor;
         w.RingOffsetRelativeToRacer = new Vector3(0.2f, 2.15f, 0.1f);
         w.LassoSpline = Tube(obj, "Rope", 0.035f, new Color(0.78f, 0.6f, 0.35f));
-        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.Lasso, parent);
-        w.FlyAudioClip = sounds.ThrowWhoosh;
         w.JustLassoThrowAudio = sounds.ThrowWhoosh;
         w.IsJustLassoThrowAudioLoop = false;
-        w.HitAudioClip = sounds.Hit;
-        Life(obj, racers.CRacerBase.LassoLifeSec);
+        Dress(w, EAttackItemType.Lasso, parent, sounds, sounds.Hit, racers.CRacerBase.LassoLifeSec);
         return obj;
     }
 
@@ -256,15 +228,10 @@ public static class CWeaponSceneSetup
         var mr = model.AddComponent<MeshRenderer>();
         mr.Mesh = WeaponModels.Get(EAttackItemType.BoxingArm);
         mr.Material = WeaponModels.MaterialFor(EAttackItemType.BoxingArm);
-        var trigger = glove.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = 0.45f;
+        Trigger(glove, 0.45f);
         w.BoxingGlove = glove;
         w.ArmSpline = Tube(obj, "Arm", 0.07f, new Color(0.93f, 0.3f, 0.22f));
-        w.HitEffect = WeaponEffects.HitEffect(EAttackItemType.BoxingArm, parent);
-        w.FlyAudioClip = sounds.ThrowWhoosh;
-        w.HitAudioClip = sounds.HitHeavy;
-        Life(obj, racers.CRacerBase.BoxingArmLifeSec);
+        Dress(w, EAttackItemType.BoxingArm, parent, sounds, sounds.HitHeavy, racers.CRacerBase.BoxingArmLifeSec);
         return obj;
     }
 
@@ -294,6 +261,31 @@ public static class CWeaponSceneSetup
         tube.Rings = 20;
         tube.Color = color;
         return tube;
+    }
+
+    private static void Trigger(SceneObject obj, float radius)
+    {
+        var trigger = obj.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = radius;
+    }
+
+    /// <summary>
+    /// What every launched weapon gets last: its hit look, a fly effect carried along (when it has one),
+    /// the throw whoosh, its hit sound, and a lifetime after which it goes back to the pool.
+    /// </summary>
+    private static void Dress(CWeaponBase w, EAttackItemType kind, Transform parent, GameSounds sounds, AudioClip? hitAudio,
+        float lifeSec, Func<Transform, SceneObject>? flyEffect = null)
+    {
+        w.HitEffect = WeaponEffects.HitEffect(kind, parent);
+        if (flyEffect != null)
+        {
+            w.FlyEffect = flyEffect(parent);
+            w.MakeFlyEffectWeaponChild = true;
+        }
+        w.FlyAudioClip = sounds.ThrowWhoosh;
+        w.HitAudioClip = hitAudio;
+        Life(w.SceneObject, lifeSec);
     }
 
     private static SceneObject VirtualTarget(Transform parent)
